@@ -1,0 +1,6 @@
+namespace PobbleRise.Engine;
+
+public static class EngineInfo
+{
+    public const string Name = "PobbleRise.Engine";
+}
