@@ -1,0 +1,120 @@
+using System.Collections;
+
+namespace PobbleRise.Engine;
+
+/// <summary>
+/// A behaviour attached to a <see cref="GameObject"/>. Lifecycle, in the order the engine calls it:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when added to an active object (or when its object first becomes active);</item>
+/// <item><see cref="OnEnable"/> each time it becomes enabled and active in the hierarchy;</item>
+/// <item><see cref="Start"/> once, before its first update, after every Awake of that frame;</item>
+/// <item>each frame: <see cref="FixedUpdate"/> per fixed step (then physics), <see cref="Update"/>, routines, <see cref="LateUpdate"/>, <see cref="OnPreRender"/>;</item>
+/// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed while enabled;</item>
+/// <item><see cref="OnDestroy"/> once, when destroyed, if it was ever awoken.</item>
+/// </list>
+/// Routines started here stop when the object is deactivated or the component destroyed.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Live;
+    internal bool StartQueued;
+    internal readonly int[] PhaseSlot = [-1, -1, -1, -1];
+    internal List<Routine>? Routines;
+    internal List<IDisposable>? Disposables;
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
+    public Transform Transform => GameObject.Transform;
+    public string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public bool IsAttached => _gameObject != null;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_gameObject != null && !IsDestroyed) EngineRuntime.Current.OnEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && Live;
+
+    internal void Bind(GameObject go) => _gameObject = go;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnPreRender() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationQuit() { }
+
+
+    // The runtime calls the hooks through these, so overrides stay plain "protected override".
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnPreRender() => OnPreRender();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    /// <summary>Starts a routine owned by this component; it runs to its first yield at once.</summary>
+    public Routine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return EngineRuntime.Current.Routines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (Routines == null) return;
+        for (int i = Routines.Count - 1; i >= 0; i--) Routines[i].Stop();
+        Routines.Clear();
+    }
+
+    /// <summary>Ties a subscription or other disposable to this component's life.</summary>
+    public void AddDisposable(IDisposable d)
+    {
+        if (IsDestroyed) { d.Dispose(); return; }
+        (Disposables ??= new List<IDisposable>()).Add(d);
+    }
+
+    internal void DisposeAll()
+    {
+        if (Disposables == null) return;
+        var list = Disposables;
+        Disposables = null;
+        foreach (var d in list)
+        {
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error(e, "dispose failed"); }
+        }
+    }
+
+    public override string ToString() => $"{GetType().Name}({_gameObject?.Name})";
+}

@@ -1,6 +1,0 @@
-namespace PobbleRise.Engine;
-
-public static class EngineInfo
-{
-    public const string Name = "PobbleRise.Engine";
-}

@@ -1,0 +1,39 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace PobbleRise.Engine;
+
+/// <summary>The one log of the process. Hosts install a factory (console and file); tests may add a capturing provider.</summary>
+public static class Log
+{
+    private static ILoggerFactory _factory = NullLoggerFactory.Instance;
+    private static ILogger _logger = NullLogger.Instance;
+
+    public static ILoggerFactory Factory
+    {
+        get => _factory;
+        set
+        {
+            _factory = value;
+            _logger = value.CreateLogger("PobbleRise");
+        }
+    }
+
+    /// <summary>Also receives every line; tests read it to assert on what was logged.</summary>
+    public static event Action<LogLevel, string>? LineWritten;
+
+    public static ILogger Create(string category) => _factory.CreateLogger(category);
+
+    public static void Info(string message) => Write(LogLevel.Information, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Error(Exception e, string message) => Write(LogLevel.Error, message + ": " + e);
+
+    private static void Write(LogLevel level, string message)
+    {
+        _logger.Log(level, "{Message}", message);
+        LineWritten?.Invoke(level, message);
+    }
+
+    internal static void ResetListeners() => LineWritten = null;
+}
