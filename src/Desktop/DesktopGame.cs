@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 using PobbleRise.Engine;
 using Keys = Microsoft.Xna.Framework.Input.Keys;
 
@@ -95,6 +96,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         input.ScrollDelta = m.ScrollWheelValue - _prevMouse.ScrollWheelValue;
         _prevMouse = m;
 
+        ReadTouch(input);
+
         var k = Keyboard.GetState();
         foreach (var (key, code) in KeyMap.Pairs)
         {
@@ -104,6 +107,35 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (down) _prevKeys.Add(key); else _prevKeys.Remove(key);
             input.Enqueue(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: code));
             if (down && key == Keys.F12) _pendingShots.Add(Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+    }
+
+    private int _touchId = -1;
+
+    /// <summary>The first finger on a touch screen drives the pointer, as the mouse does.</summary>
+    private void ReadTouch(InputState input)
+    {
+        TouchCollection touches;
+        try { touches = TouchPanel.GetState(); }
+        catch (Exception) { return; }
+        foreach (var t in touches)
+        {
+            if (_touchId != -1 && t.Id != _touchId) continue;
+            var pos = new Vector2(t.Position.X, _rt.ScreenHeight - t.Position.Y);
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed when _touchId == -1:
+                    _touchId = t.Id;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerDown, pos));
+                    break;
+                case TouchLocationState.Moved:
+                    input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
+                    break;
+                case TouchLocationState.Released or TouchLocationState.Invalid:
+                    _touchId = -1;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos));
+                    break;
+            }
         }
     }
 
