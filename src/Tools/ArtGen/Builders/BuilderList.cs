@@ -1,0 +1,9 @@
+namespace PobbleRise.Tools.ArtGen.Builders;
+
+public static class BuilderList
+{
+    public static IBuilder[] All =>
+    [
+        new CharacterBuilder(),
+    ];
+}
