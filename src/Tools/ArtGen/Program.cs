@@ -41,5 +41,9 @@ foreach (var b in builders)
     Console.WriteLine($"{b.Group}: {ctx.Outputs.Count - before} files");
 }
 if (only == null) Manifest.Write(ctx);
-if (sheet != null) ContactSheet.Write(ctx, sheet);
+if (sheet != null)
+{
+    ContactSheet.Write(ctx, sheet);
+    ContactSheet.Write(ctx, sheet + "_big", 420, 4);
+}
 return 0;

@@ -5,5 +5,7 @@ public static class BuilderList
     public static IBuilder[] All =>
     [
         new CharacterBuilder(),
+        new GimmickBuilder(),
+        new EffectBuilder(),
     ];
 }

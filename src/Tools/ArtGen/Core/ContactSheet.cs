@@ -5,16 +5,16 @@ namespace PobbleRise.Tools.ArtGen.Core;
 /// <summary>Review aid: every PNG of a group scaled into a grid over a checkerboard. Never committed.</summary>
 public static class ContactSheet
 {
-    public static void Write(BuildContext ctx, string pathPrefix, int cell = 200)
+    public static void Write(BuildContext ctx, string pathPrefix, int cell = 200, int cols = 8)
     {
         foreach (var g in ctx.Outputs.Where(o => o.Path.EndsWith(".png")).GroupBy(o => o.Group))
         {
             var items = g.ToList();
-            const int cols = 8;
             var rows = (items.Count + cols - 1) / cols;
             using var bmp = new SKBitmap(cols * cell, rows * cell);
             using var c = new SKCanvas(bmp);
             c.Clear(new SKColor(40, 44, 52));
+            using var water = new SKPaint { Color = new SKColor(40, 120, 170) };
             using var dark = new SKPaint { Color = new SKColor(70, 80, 96) };
             using var light = new SKPaint { Color = new SKColor(96, 108, 126) };
             using var font = new SKFont(SKTypeface.Default, 11);
@@ -24,7 +24,7 @@ public static class ContactSheet
                 int x0 = i % cols * cell, y0 = i / cols * cell;
                 for (var yy = 0; yy < cell - 14; yy += 10)
                     for (var xx = 0; xx < cell; xx += 10)
-                        c.DrawRect(x0 + xx, y0 + yy, 10, 10, (xx + yy) / 10 % 2 == 0 ? dark : light);
+                        c.DrawRect(x0 + xx, y0 + yy, 10, 10, i % 2 == 1 ? water : (xx + yy) / 10 % 2 == 0 ? dark : light);
                 using var img = SKBitmap.Decode(Path.Combine(ctx.OutDir, items[i].Path));
                 var s = Math.Min((cell - 4f) / img.Width, (cell - 18f) / img.Height);
                 var w = img.Width * s;
