@@ -31,6 +31,7 @@ Directory.CreateDirectory(outDir);
 if (only == null) Manifest.RemoveOld(outDir);
 
 var ctx = new BuildContext(repo, toolDir, outDir);
+if (sheet != null) BackgroundBuilder.PreviewPrefix = sheet + "_scene";
 IBuilder[] builders = BuilderList.All;
 foreach (var b in builders)
 {

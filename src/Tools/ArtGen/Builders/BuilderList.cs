@@ -7,5 +7,6 @@ public static class BuilderList
         new CharacterBuilder(),
         new GimmickBuilder(),
         new EffectBuilder(),
+        new BackgroundBuilder(),
     ];
 }
