@@ -8,5 +8,6 @@ public static class BuilderList
         new GimmickBuilder(),
         new EffectBuilder(),
         new BackgroundBuilder(),
+        new UiBuilder(),
     ];
 }
