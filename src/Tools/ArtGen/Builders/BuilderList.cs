@@ -9,5 +9,6 @@ public static class BuilderList
         new EffectBuilder(),
         new BackgroundBuilder(),
         new UiBuilder(),
+        new SoundBuilder(),
     ];
 }
