@@ -8,8 +8,8 @@ public sealed class CharacterBuilder : IBuilder
 {
     public const int Frame = 160;
     public const int SwimFrames = 8;
-    // Body centre inside the 160 px frame, so the pivot sits in the middle of the round body.
-    public static readonly float[] Pivot = [86f / Frame, 1 - 84f / Frame];
+    // Body centre (86, 84) of the 160 px frame, so the pivot sits in the middle of the round body.
+    public static readonly float[] Pivot = [0.5375f, 0.475f];
 
     public string Group => "character";
 

@@ -91,15 +91,15 @@ public sealed class EffectBuilder : IBuilder
             for (var k = 0; k < rays; k++)
             {
                 var a = 2 * Math.PI * k / rays;
-                double r1 = 20 + 50 * e, r2 = 40 + 52 * e;
-                var w = 12 * (1 - t) + 3;
+                double r1 = 24 + 44 * e, r2 = 52 + 40 * e;
+                var w = 16 * (1 - t) + 5;
                 sb.Append($"<path d='M{F(Math.Cos(a) * r1)} {F(Math.Sin(a) * r1)} L{F(Math.Cos(a) * r2)} {F(Math.Sin(a) * r2)}' stroke='#1B2A4A' stroke-width='{F(w + 5)}' stroke-linecap='round'/>");
                 sb.Append($"<path d='M{F(Math.Cos(a) * r1)} {F(Math.Sin(a) * r1)} L{F(Math.Cos(a) * r2)} {F(Math.Sin(a) * r2)}' stroke='{ray}' stroke-width='{F(w)}' stroke-linecap='round'/>");
                 if (dots)
                 {
                     var b = a + Math.PI / rays;
                     var rd = 30 + 58 * e;
-                    sb.Append($"<circle cx='{F(Math.Cos(b) * rd)}' cy='{F(Math.Sin(b) * rd)}' r='{F(6 * (1 - t) + 2)}' fill='{core}' stroke='#1B2A4A' stroke-width='2.5'/>");
+                    sb.Append($"<circle cx='{F(Math.Cos(b) * rd)}' cy='{F(Math.Sin(b) * rd)}' r='{F(9 * (1 - t) + 3)}' fill='{core}' stroke='#1B2A4A' stroke-width='2.5'/>");
                 }
             }
             return Of(("rot", 0), ("a", F(1 - Math.Max(0, t - 0.6) * 1.8)), ("ring", 18 + 70 * e), ("ringW", F(14 * (1 - t) + 2)), ("c1", ring),
