@@ -1,0 +1,9 @@
+namespace PobbleRise.Tools.ArtGen.Backgrounds;
+
+public enum ThemeStyle
+{
+    Reef,
+    Kelp,
+    Trench,
+    Sunset,
+}

@@ -1,0 +1,14 @@
+namespace PobbleRise.Tools.ArtGen.Builders;
+
+public static class BuilderList
+{
+    public static IBuilder[] All =>
+    [
+        new CharacterBuilder(),
+        new GimmickBuilder(),
+        new EffectBuilder(),
+        new BackgroundBuilder(),
+        new UiBuilder(),
+        new SoundBuilder(),
+    ];
+}
