@@ -54,9 +54,10 @@ public static partial class ServerApp
             builder.Services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(logDir, settings.FileLog, time));
         }
 
-        // Kestrel's body limit is the one that counts; the form reader's own limits sit above it.
+        // The operations stop a body at the limit themselves and read on to a larger one, Kestrel's, so
+        // that a client that sent a bit too much still hears why; the form reader's limits sit above both.
         var maxBody = settings.Limits.MaxBodyBytes;
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = maxBody);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.Limits.MaxDrainBytes);
         builder.Services.Configure<FormOptions>(o =>
         {
             o.MultipartBodyLengthLimit = maxBody * 2;

@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Primitives;
 
 namespace PobbleRise.Server.Api;
@@ -18,11 +19,21 @@ public sealed class ApiForm
         if (!request.HasFormContentType
             || !request.ContentType!.StartsWith("multipart/form-data", StringComparison.OrdinalIgnoreCase))
             return (null, ApiError.NotMultipart());
+        var body = request.Body;
         if (request.ContentLength > maxBodyBytes)
+        {
+            await DrainAsync(request, body, ct);
             return (null, ApiError.BodyTooLarge(maxBodyBytes));
+        }
+        request.Body = new BodyLimitStream(body, maxBodyBytes);
         try
         {
             return (new ApiForm(await request.ReadFormAsync(ct)), null);
+        }
+        catch (BodyTooLargeException)
+        {
+            await DrainAsync(request, body, ct);
+            return (null, ApiError.BodyTooLarge(maxBodyBytes));
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
@@ -32,6 +43,29 @@ public sealed class ApiForm
         {
             // A broken boundary, a truncated body, too many parts: the framework says which, we only say "malformed".
             return (null, ApiError.MalformedForm());
+        }
+        finally
+        {
+            request.Body = body;
+        }
+    }
+
+    /// <summary>
+    /// Reads and drops the rest of an oversized body, so that the client, still sending, gets our answer
+    /// instead of a reset connection. Kestrel's own, larger limit bounds how much we swallow; past it the
+    /// connection is closed.
+    /// </summary>
+    private static async Task DrainAsync(HttpRequest request, Stream body, CancellationToken ct)
+    {
+        var limit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>()?.MaxRequestBodySize;
+        if (request.ContentLength > limit)
+            return;
+        try
+        {
+            await body.CopyToAsync(Stream.Null, ct);
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
         }
     }
 

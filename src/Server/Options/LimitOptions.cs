@@ -19,4 +19,7 @@ public sealed class LimitOptions
 
     /// <summary>Room for the other fields and the multipart framing around the largest value.</summary>
     internal long MaxBodyBytes => MaxValueBytes + 64L * 1024;
+
+    /// <summary>How much of an oversized body we read and drop to deliver a clean refusal; past this the connection closes.</summary>
+    internal long MaxDrainBytes => Math.Max(16L * 1024 * 1024, 2 * MaxBodyBytes);
 }
