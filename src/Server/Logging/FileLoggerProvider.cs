@@ -85,14 +85,14 @@ public sealed class FileLoggerProvider : ILoggerProvider, ISupportExternalScope
         CloseFile();
         if (day != _fileDay)
         {
+            // Continue the newest file an earlier run left for this day, never an older one.
             _fileDay = day;
-            _fileIndex = 0;
+            _fileIndex = LogFiles().Where(f => f.Day == day).Select(f => f.Index).DefaultIfEmpty(0).Max();
         }
         else
         {
             _fileIndex++;
         }
-        // Pick up where an earlier run of the same day left off, never overwriting its files.
         string path;
         while (true)
         {
@@ -110,16 +110,29 @@ public sealed class FileLoggerProvider : ILoggerProvider, ISupportExternalScope
     private static string FileName(string day, int index) =>
         index == 0 ? $"{FilePrefix}{day}{FileSuffix}" : $"{FilePrefix}{day}-{index}{FileSuffix}";
 
+    /// <summary>Our files, by the day and sequence in their names (times on disk can tie).</summary>
+    private IEnumerable<(string Path, string Day, int Index)> LogFiles()
+    {
+        foreach (var path in Directory.EnumerateFiles(_directory, FilePrefix + "*" + FileSuffix))
+        {
+            var stem = Path.GetFileName(path)[FilePrefix.Length..^FileSuffix.Length];
+            var dash = stem.IndexOf('-');
+            var day = dash < 0 ? stem : stem[..dash];
+            var index = 0;
+            if (day.Length != 8 || !day.All(char.IsAsciiDigit) || dash >= 0 && !int.TryParse(stem[(dash + 1)..], out index))
+                continue;
+            yield return (path, day, index);
+        }
+    }
+
     private void DeleteOldFiles()
     {
-        var files = new DirectoryInfo(_directory).GetFiles(FilePrefix + "*" + FileSuffix)
-            .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal)
-            .Skip(_options.MaxFiles);
-        foreach (var old in files)
+        var old = LogFiles().OrderByDescending(f => f.Day, StringComparer.Ordinal).ThenByDescending(f => f.Index).Skip(_options.MaxFiles);
+        foreach (var (path, _, _) in old.ToList())
         {
             try
             {
-                old.Delete();
+                File.Delete(path);
             }
             catch (IOException)
             {
