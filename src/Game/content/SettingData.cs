@@ -39,6 +39,8 @@ public sealed class SettingData
         // Installed before it is filled: a duplicate key stops the build and leaves the rows before it reachable.
         var map = new Dictionary<string, Setting>(StringComparer.Ordinal);
         s_map = map;
+        // The map is never rebuilt, so asking before the tables are loaded leaves every key missing for good.
+        if (s_settings.Count == 0) Log.Warning("settings map built from an empty settings table");
         foreach (var row in s_settings)
         {
             if (string.IsNullOrEmpty(row.uid)) continue;
