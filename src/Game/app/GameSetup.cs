@@ -1,3 +1,5 @@
+using System.Globalization;
+using PobbleRise.Content;
 using PobbleRise.Engine;
 
 namespace PobbleRise;
@@ -6,19 +8,32 @@ namespace PobbleRise;
 public static class GameSetup
 {
     public const string DefaultScene = "EngineDemo";
+    public const string TesterLaunchOption = "--tester-launch";
+
+    /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
+    public const float TesterLaunchDelay = 1f;
 
     /// <summary>Help text for the options the game layer adds.</summary>
-    public static string ExtraUsage => "";
+    public static string ExtraUsage => """
+          --tester-launch     in MainGameScene, launch the character by the development launcher
+        """;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
+        LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
     public static void Install(LaunchOptions options)
     {
         EngineDemoScene.Register();
+        DesignTableLoader.LoadBuiltInIfNeeded();
+        RunTemplates.Register();
+        MainGameScene.Register();
+        RunReportSection.AddOnce();
+        if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
+
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
         {

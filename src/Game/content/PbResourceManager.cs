@@ -1,0 +1,91 @@
+using Microsoft.Xna.Framework;
+using PobbleRise.Engine;
+
+namespace PobbleRise;
+
+/// <summary>
+/// Loads templates, effects and other resources for the scene that uses it: first from "RemoteResources/",
+/// then from the bare path.
+/// </summary>
+public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
+{
+    public const string RemotePath = "RemoteResources/";
+    public const string EffectPath = "Effects/GimmickEffects/";
+    public const float EffectDepth = -4f;
+
+    /// <summary>The template "RemoteResources/" + path, or null.</summary>
+    public Prefab? LoadTemplate(string path) => Resources.Load<Prefab>(RemotePath + path);
+
+    /// <summary>A new instance of the template "RemoteResources/" + path under the parent (or at the root), or null.</summary>
+    public GameObject? InstanceTemplate(string path, Transform? parent = null)
+    {
+        var template = LoadTemplate(path);
+        if (template == null)
+        {
+            Log.Error("no template " + RemotePath + path);
+            return null;
+        }
+        return template.Instantiate(parent);
+    }
+
+    /// <summary>The resource under "RemoteResources/" + key, else under key; when neither exists, the error dialog and null.</summary>
+    public T? Load<T>(string key) where T : class
+    {
+        var found = Resources.Load<T>(RemotePath + key) ?? Resources.Load<T>(key);
+        if (found != null) return found;
+        Log.Error(key);
+        RunAppSeam.ShowErrorDialog("load resource null !! : " + key);
+        return null;
+    }
+
+    /// <summary>
+    /// A new effect "Effects/GimmickEffects/" + key under the parent (or at the root), removed once it is left
+    /// behind the character and, with <paramref name="isDestroyAuto"/>, once it has finished playing.
+    /// With a parent it sits at the parent's position at depth -4.
+    /// </summary>
+    public GameObject? LoadEffect(string key, Transform? parent, bool isDestroyAuto = true, bool change_layer_to_foward = true, bool is_rotation_zero = true)
+    {
+        var template = LoadTemplate(EffectPath + key);
+        if (template == null)
+        {
+            Log.Error("no effect " + key);
+            return null;
+        }
+        var go = template.Instantiate(parent);
+        if (change_layer_to_foward) ChangeLayers(go, GameLayers.EffectParticle);
+        go.AddComponent<DestroyAutoFromPlayer>();
+        if (isDestroyAuto) go.AddComponent<ParticleAutoDestory>();
+        if (parent != null)
+        {
+            go.Transform.SetParent(parent, worldPositionStays: true);
+            var p = parent.Position;
+            go.Transform.Position = new Vector3(p.X, p.Y, EffectDepth);
+            if (is_rotation_zero) go.Transform.LocalRotation = 0f;
+        }
+        return go;
+    }
+
+    /// <summary>A new effect under the parent that keeps the template's own local placement; removed behind the character and when finished.</summary>
+    public GameObject? LoadEffectInPlace(string key, Transform? parent)
+    {
+        var template = LoadTemplate(EffectPath + key);
+        if (template == null)
+        {
+            Log.Error("no effect " + key);
+            return null;
+        }
+        var go = template.Instantiate(parent);
+        go.AddComponent<DestroyAutoFromPlayer>();
+        go.AddComponent<ParticleAutoDestory>();
+        return go;
+    }
+
+    /// <summary>Puts the object and everything under it on a layer.</summary>
+    public static void ChangeLayers(GameObject go, int layer)
+    {
+        go.Layer = layer;
+        foreach (var child in go.Transform.Children) ChangeLayers(child.GameObject, layer);
+    }
+
+    public static void ChangeLayers(GameObject go, string layer) => ChangeLayers(go, GameLayers.NameToLayer(layer) is >= 0 and var n ? n : GameLayers.Default);
+}

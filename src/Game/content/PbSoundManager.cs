@@ -1,0 +1,6 @@
+namespace PobbleRise;
+
+public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
+{
+    public object? PlaySound(string soundName, bool isLoop) => null;
+}
