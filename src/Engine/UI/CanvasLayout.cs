@@ -29,6 +29,7 @@ internal sealed class CanvasLayout
     private Vector2 _canvasSize;
     private float _scale;
     private int _walkIndex;
+    private int _screenW, _screenH;
 
     public CanvasLayout(Canvas canvas) => _canvas = canvas;
 
@@ -41,7 +42,8 @@ internal sealed class CanvasLayout
     public bool UpdateIfNeeded()
     {
         if (InLayout) return false;
-        bool structural = _canvas.LayoutDirty || !TreeUnchanged();
+        bool resized = Screen.Width != _screenW || Screen.Height != _screenH;
+        bool structural = resized || _canvas.LayoutDirty || !TreeUnchanged();
         if (!structural && !_canvas.GeometryDirty) return false;
         InLayout = true;
         try
@@ -153,6 +155,8 @@ internal sealed class CanvasLayout
 
     private void RunLayout()
     {
+        _screenW = Screen.Width;
+        _screenH = Screen.Height;
         _scale = _canvas.ScaleFactor;
         _canvasSize = new Vector2(Screen.Width / _scale, Screen.Height / _scale);
         var root = _nodes[0].R!;

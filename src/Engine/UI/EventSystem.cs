@@ -102,11 +102,14 @@ public sealed class EventSystem : IDisposable
             data.Position = pos;
             data.Delta = delta;
             data.PointerCurrentRaycast = _lastHit;
-            if (input.GetMouseButtonDown(b)) Press(data, current, now);
-            if (input.GetMouseButtonUp(b)) Release(data, current);
         }
         var left = _pointers[0];
         if (left.PointerEnter != current) HandleEnterExit(left, current);
+        for (int b = 0; b < 3; b++)
+        {
+            if (input.GetMouseButtonDown(b)) Press(_pointers[b], current, now);
+            if (input.GetMouseButtonUp(b)) Release(_pointers[b], current);
+        }
         if (input.ScrollDelta != 0 && current != null)
         {
             left.ScrollDelta = new Vector2(0, input.ScrollDelta);

@@ -168,8 +168,8 @@ public sealed class RectTransform : Component
     {
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
-        SizeDelta = new Vector2(-2 * inset, -2 * inset);
-        AnchoredPosition = Vector2.Zero;
+        OffsetMin = new Vector2(inset, inset);
+        OffsetMax = new Vector2(-inset, -inset);
     }
 
     /// <summary>Sets both anchors to one point of the parent (normalised) and the pivot with them.</summary>

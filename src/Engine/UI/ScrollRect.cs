@@ -56,7 +56,8 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     {
         if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || Content == null) return;
         UpdateBounds();
-        if (!Viewport.ScreenPointToLocalPoint(eventData.Position, out _pointerStart)) return;
+        // from the press point, so the content stays under the finger through the drag threshold
+        if (!Viewport.ScreenPointToLocalPoint(eventData.PressPosition, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }

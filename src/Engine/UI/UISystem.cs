@@ -13,7 +13,6 @@ public sealed class UISystem : IDisposable
     private readonly IDisposable _layoutHook;
     private readonly IDisposable _drawHook;
     private int _registration;
-    private int _screenW, _screenH;
     internal bool SortDirty;
 
     private static readonly Comparison<Canvas> BySortingOrder = (a, b) =>
@@ -25,6 +24,7 @@ public sealed class UISystem : IDisposable
     private UISystem(EngineRuntime rt)
     {
         _ = RenderSystem.Shared; // the world pass clears the draw list before the UI appends to it
+        _ = EventSystem.Current; // canvases take pointer events from their first frame
         _layoutHook = rt.AddSystem(FramePhase.PreRender, UpdateCanvases, DrawOrder);
         _drawHook = rt.AddSystem(FramePhase.Draw, Draw, DrawOrder);
     }
@@ -68,12 +68,6 @@ public sealed class UISystem : IDisposable
     /// <summary>Lays out and rebuilds every root canvas that changed.</summary>
     public void UpdateCanvases()
     {
-        if (Screen.Width != _screenW || Screen.Height != _screenH)
-        {
-            _screenW = Screen.Width;
-            _screenH = Screen.Height;
-            foreach (var c in _canvases) c.MarkDirty();
-        }
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
