@@ -163,4 +163,21 @@ public class PointerEventTests
         b.Press();
         Assert.Equal(["b"], _log);
     }
+
+    [Fact]
+    public void PointerAndClickStreamsDeliverOnTheMainLoopAndEndWithTheButton()
+    {
+        var b = LoggedButton("b", _canvas, Vector2.Zero, new Vector2(100, 100));
+        var seen = new List<string>();
+        var done = false;
+        R3.ObservableSubscribeExtensions.Subscribe(b.OnPointerDownAsObservable(), e => seen.Add($"down {e.Position.Y}"));
+        R3.ObservableSubscribeExtensions.Subscribe(b.OnPointerUpAsObservable(), _ => seen.Add("up"));
+        R3.ObservableSubscribeExtensions.Subscribe(b.OnClickAsObservable(), _ => seen.Add("click"), _ => done = true);
+        UiKit.Click(_host, 50, 30);
+        Assert.Equal(["down 690", "up", "click"], seen);
+        Assert.Equal(["b"], _log);
+        EngineObject.Destroy(b.GameObject);
+        _host.Step();
+        Assert.True(done);
+    }
 }
