@@ -58,12 +58,6 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Whether a local point (relative to the pivot) counts as a hit; the whole rectangle by default.</summary>
     internal virtual bool HitTest(Vector2 local) => RectTransform.LocalRect.Contains(local);
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        SetLayoutDirty();
-    }
-
     internal static Color Multiply(Color a, Color b)
         => new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
 }

@@ -51,7 +51,6 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
             if (!go.ActiveSelf || go.IsDestroying) continue;
             var r = go.GetComponent<RectTransform>();
             if (r == null || r.LayoutElement is { IgnoreLayout: true }) continue;
-            r.Driven = true;
             Children.Add(r);
         }
     }

@@ -37,7 +37,6 @@ public sealed class RectTransform : Component
     internal LayoutElement? LayoutElement;
     internal CanvasGroup? CanvasGroup;
     internal RectMask2D? Mask;
-    internal bool Driven;
 
     public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; SetDirty(); } }
     public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; SetDirty(); } }
