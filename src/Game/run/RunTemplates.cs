@@ -183,7 +183,8 @@ public static class RunTemplates
         var go = new GameObject(PlayerCharacter.ObjectName, parent);
         var rb = go.AddComponent<Rigidbody2D>();
         rb.Simulated = false;
-        rb.FreezeRotation = true;
+        // the body turns freely, so a bounce sets it rolling instead of friction stopping it dead; the facing
+        // pivot keeps the sprite upright
         rb.SharedMaterial = new PhysicsMaterial2D("character", friction: 1f, bounciness: 0.5f);
         go.AddComponent<CircleCollider2D>().Radius = CharacterRadius;
 
