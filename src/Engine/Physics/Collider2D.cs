@@ -179,9 +179,10 @@ public abstract class Collider2D : Component
         for (int i = 0; i < 4; i++) WorldVertices[i] = p + Rotate(LocalVertices[i], cos, sin);
     }
 
-    private const float MinimumExtent = 1e-3f;
+    private const float MinimumExtent = 0.01f;
 
-    // A zero-sized box would give the solver a degenerate polygon; keep it a sliver instead.
+    // A zero-sized box would give the solver a degenerate polygon (Aether welds corners closer than its slop);
+    // keep it a sliver instead.
     private static void PadDegenerateBox(Vector2[] v)
     {
         Vector2 e1 = v[1] - v[0], e2 = v[3] - v[0];
