@@ -151,7 +151,10 @@ internal sealed class PhysicsWorld2D : IDisposable
         rb.Body = null;
         rb.World = null;
 
-        // Shapes that stay go to the next body up, or become static.
+        // Shapes that stay go to the next body up, or become static. When the whole object goes (deactivated or
+        // destroyed) its shapes are about to leave too and are not worth re-attaching.
+        var go = rb.GameObject;
+        if (!go.ActiveInHierarchy || go.IsDestroying) return;
         foreach (var c in shapes)
             if (c.World == this && c.Fixture == null && !c.IsDestroying && !c.GameObject.IsDestroying) Attach(c, ResolveOwner(c));
     }
@@ -455,6 +458,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.Fixture == null) { Attach(c, ResolveOwner(c)); continue; }
             if (c.Owner == null && c.Transform.Parent != null && _bodyByObject.Count > 0)
             {
                 bool adopted = false;
