@@ -42,7 +42,7 @@ internal sealed class PhysicsWorld2D : IDisposable
     public PhysicsWorld2D(EngineRuntime runtime)
     {
         _runtime = runtime;
-        // Both allocate per contact; see the class notes.
+        // Aether's continuous collision allocates for every contact it looks at; see the class notes.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new World(new AVector2(0f, 0f));
         Array.Fill(_layerCollisionMask, -1);
@@ -532,8 +532,9 @@ internal sealed class PhysicsWorld2D : IDisposable
                 float h = dt / n;
                 var iterations = new SolverIterations
                 {
-                    VelocityIterations = Math.Max(4, (VelocityIterations + n - 1) / n),
-                    PositionIterations = Math.Max(2, (PositionIterations + n - 1) / n),
+                    // the per-step budget shared out over the sub-steps, with a floor so each still converges
+                    VelocityIterations = Math.Max(Math.Min(VelocityIterations, 4), (VelocityIterations + n - 1) / n),
+                    PositionIterations = Math.Max(Math.Min(PositionIterations, 2), (PositionIterations + n - 1) / n),
                     TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
                     TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
                     AutoClearForces = true,
