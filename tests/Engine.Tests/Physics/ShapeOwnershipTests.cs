@@ -106,6 +106,24 @@ public class ShapeOwnershipTests
     }
 
     [Fact]
+    public void ResizingAShapeKeepsItsContactsButTurningItIntoATriggerStartsThemOver()
+    {
+        var floor = Floor();
+        var ball = Ball("ball", new Vector2(0, 0.5f));
+        ball.Velocity = new Vector2(0.5f, 0);
+        var log = PhysicsScene.Log(ball);
+        _host.Steps(5);
+        floor.Size = new Vector2(300, 1);
+        floor.Offset = new Vector2(1, 0);
+        _host.Steps(5);
+        Assert.Equal(["CollisionEnter:Ground"], log.Events.Where(e => !e.Contains("Stay")));
+
+        floor.IsTrigger = true;
+        _host.Steps(2);
+        Assert.Equal(["CollisionEnter:Ground", "CollisionExit:Ground", "TriggerEnter:Ground"], log.Events.Where(e => !e.Contains("Stay")));
+    }
+
+    [Fact]
     public void DeactivatingAnObjectTakesItsShapesAndBodyOutAndBackIn()
     {
         var ball = Ball("ball", new Vector2(0, 0), gravityScale: 0f);
