@@ -9,7 +9,9 @@ namespace PobbleRise.Engine;
 /// overlaps (<see cref="ITriggerEnter2D"/> and friends) instead of colliding. Contact callbacks go to every
 /// component on the shape's object and on its body's object, disabled components included, as long as the
 /// object is active. A shape leaves the world when it is disabled, its object deactivated or destroyed, or its
-/// body switched off; the shapes it touched then receive their exit with the next step's callbacks.
+/// body switched off; the shapes it touched then get their exit (at once if the callbacks are running, else with
+/// the next step's), and an object being destroyed gets no more callbacks and is reported to nobody as entering or
+/// staying.
 /// </summary>
 public abstract class Collider2D : Component
 {
