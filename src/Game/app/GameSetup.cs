@@ -15,12 +15,14 @@ public static class GameSetup
 
     /// <summary>Help text for the options the game layer adds.</summary>
     public static string ExtraUsage => """
+          --stage-bg N        in MainGameScene, show background theme N on every stage (development)
           --tester-launch     in MainGameScene, launch the character by the development launcher
         """;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
+        LaunchOptions.ExtraOptions[StageBgDevOption.Option] = true;
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
     }
 
@@ -32,6 +34,7 @@ public static class GameSetup
         RunTemplates.Register();
         MainGameScene.Register();
         RunReportSection.AddOnce();
+        StageBgDevOption.Apply(options);
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
 
         string scene = options.Scene ?? DefaultScene;

@@ -6,8 +6,8 @@ using PobbleRise.Engine;
 namespace PobbleRise;
 
 /// <summary>
-/// "MainGameScene": the sea of stage 1 (its background strips laid out along the course), the sea floor, the
-/// character on the launch spot, the camera and the run controller.
+/// "MainGameScene": the sea floor, the character on the launch spot, the camera with its rig (stage backgrounds
+/// ride on it) and the run controller.
 /// </summary>
 public static class MainGameScene
 {
@@ -20,9 +20,6 @@ public static class MainGameScene
     /// <summary>Seconds after the start at which a tester launches the run; negative for no tester launch.</summary>
     public static float TesterLaunchAfter = -1f;
 
-    // How far along the course the background is laid out.
-    private const float CourseStart = -48f, CourseEnd = 720f;
-
     private static readonly Color StageOneColor = new(0x13, 0x7E, 0xB8);
 
     static MainGameScene() => ProcessState.OnReset(() => TesterLaunchAfter = -1f);
@@ -33,7 +30,6 @@ public static class MainGameScene
     {
         DesignTableLoader.LoadBuiltInIfNeeded();
         if (!Resources.Registry.HasPrefab(RunTemplates.CharacterPath)) RunTemplates.Register();
-        float sky = SettingData.GetValueOr(SettingKeys.PositionOfSky, 60f);
 
         using (EngineRuntime.Current.BeginBuild())
         {
@@ -41,8 +37,6 @@ public static class MainGameScene
             var cam = camGo.AddComponent<Camera>();
             cam.OrthographicSize = CameraStartSize;
             cam.BackgroundColor = StageOneColor;
-
-            BuildBackground(sky);
 
             const float groundY = MainGame.DefaultGroundPositionY;
             var ground = new GameObject("Ground");
@@ -65,6 +59,7 @@ public static class MainGameScene
             var mg = controller.AddComponent<MainGame>();
             mg.MyPlayerCharacter = player;
             mg.MainCamera = cam;
+            RunCameraRig.Build(mg, cam, player);
             // the follow starts from where the camera is placed below, so the launch does not jolt it
             mg.targetViewPortPosition = new Vector3(0.85f, 0.5f, 0f);
 
@@ -78,40 +73,6 @@ public static class MainGameScene
             var t = tester.AddComponent<ShootTester>();
             t.player = player;
             t.launchAfter = TesterLaunchAfter;
-        }
-    }
-
-    // Stage 1's strips, placed once along the course (the parallax comes with the stage backgrounds).
-    private static void BuildBackground(float sky)
-    {
-        var root = new GameObject("StageBg");
-        const string folder = "StageBg/Stage1/";
-        Strip(root, folder + "water", sky - MainGame.WaterBelowSky, -100, opaque: true);
-        Strip(root, folder + "far", -7f, -90, opaque: false);
-        Strip(root, folder + "rays", 6f, -80, opaque: false);
-        Strip(root, folder + "mid", -7f, -70, opaque: false);
-        Strip(root, folder + "near", -7f, -60, opaque: true);
-        Strip(root, folder + "sky", sky, -50, opaque: true);
-    }
-
-    private static void Strip(GameObject root, string sprite, float y, int order, bool opaque)
-    {
-        var s = Resources.Load<Sprite>(sprite);
-        if (s == null)
-        {
-            Log.Error("background strip missing: " + sprite);
-            return;
-        }
-        var layer = new GameObject(System.IO.Path.GetFileName(sprite), root.Transform);
-        float w = s.Size.X;
-        for (float x = CourseStart; x < CourseEnd; x += w)
-        {
-            var r = new GameObject("cell", layer.Transform).AddComponent<SpriteRenderer>();
-            r.Sprite = s;
-            r.SortingOrder = order;
-            // a hair of overlap hides the seam between opaque cells (translucent ones would show it doubled)
-            if (opaque) r.Size = new Vector2(w + 0.02f, s.Size.Y);
-            r.Transform.Position = new Vector3(x, y, 0f);
         }
     }
 }

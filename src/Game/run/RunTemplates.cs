@@ -112,21 +112,8 @@ public static class RunTemplates
             s.Rate = 4f;
             s.Duration = float.PositiveInfinity;
         });
-        Effect("Eff_best_icon", go =>
-        {
-            var r = go.AddComponent<SpriteRenderer>();
-            r.Sprite = Resources.Load<Sprite>(EffectSprites + "best_icon");
-            r.SortingOrder = EffectOrder;
-            go.AddComponent<FrameAnimator>().AddState("pop", r.Sprite is { } sp ? [sp] : [], 1f, loop: false);
-            Spray(go, "particle_spark", Glow, burst: 8, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.4f, 0.7f));
-        });
-        Effect("Eff_Best_fireworks_01", go =>
-        {
-            var s = Spray(go, "particle_star", Pink, burst: 16, speed: (3f, 6f), size: (0.15f, 0.3f), life: (0.6f, 1.2f));
-            s.TintOther = Yellow;
-            s.Gravity = 2f;
-            Spray(go, "particle_glow", Glow, burst: 1, speed: (0f, 0f), size: (0.8f, 1f), life: (0.3f, 0.4f));
-        });
+        BestEffectTemplates.Register();
+        StageBgTemplates.Register();
         Effect("Twister", go => Loop(go, "twister", "spin", 10f));
     }
 
