@@ -56,9 +56,8 @@ public sealed class BestMeterSetter : Component
             var icon = loader.LoadEffect(BestEffectTemplates.IconKey, null, change_layer_to_foward: false);
             if (icon != null)
             {
-                Settle(icon, BestMeterText.Transform);
                 float x = -(BestMeterText.FontSize * BestMeterText.Value.Length) / 3f;
-                icon.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+                Settle(icon, BestMeterText.Transform, new Vector2(x, 0f));
             }
         }
 
@@ -69,9 +68,8 @@ public sealed class BestMeterSetter : Component
         {
             var fw = loader.LoadEffect(BestEffectTemplates.FireworksKey, null, change_layer_to_foward: false);
             if (fw == null) continue;
-            Settle(fw, screen);
             int d1 = Rand.Range(-10, 10), d2 = Rand.Range(-10, 10);
-            fw.Transform.LocalPosition = new Vector3(Screen.Width * d1 / 20f / scale, Screen.Height * d2 / 20f / scale, 0f);
+            Settle(fw, screen, new Vector2(Screen.Width * d1 / 20f / scale, Screen.Height * d2 / 20f / scale));
             if (fw.GetComponent<ParticleSystem>() is { } ps)
             {
                 ps.Stop();
@@ -83,10 +81,14 @@ public sealed class BestMeterSetter : Component
         }
     }
 
-    // A screen effect lives in the canvas: it is not left behind by the character like the world's effects.
-    private static void Settle(GameObject fx, Transform parent)
+    // A screen effect lives in the canvas, placed from its parent's middle; it is not left behind by the character
+    // like the world's effects.
+    private static void Settle(GameObject fx, Transform parent, Vector2 at)
     {
         fx.Transform.SetParent(parent, worldPositionStays: false);
+        var rect = fx.GetOrAddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f);
+        rect.AnchoredPosition = at;
         if (fx.GetComponent<DestroyAutoFromPlayer>() is { } auto) auto.Enabled = false;
     }
 }
