@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using PobbleRise.Desktop.Audio;
 using PobbleRise.Engine;
 using Keys = Microsoft.Xna.Framework.Input.Keys;
 
@@ -58,6 +59,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
             ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
         });
+        _rt.SetService<IAudioBackend>(new DesktopAudioBackend());
         _renderer = new DrawListRenderer(GraphicsDevice);
         Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
         _installGame();

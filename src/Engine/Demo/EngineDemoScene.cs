@@ -58,16 +58,21 @@ public static class EngineDemoScene
         title.Bold = true;
         title.LineHeight = 0.55f;
         title.SortingOrder = 100;
-        title.Transform.LocalPosition = new Vector3(0, 4.2f, 10);
+        title.Transform.LocalPosition = new Vector3(-4.2f, 4.2f, 10);
         var subtitle = new GameObject("Subtitle", camGo.Transform).AddComponent<TextRenderer>();
         subtitle.Text = "바닷속으로 출발!  Dive in!";
         subtitle.LineHeight = 0.4f;
         subtitle.SortingOrder = 100;
         subtitle.Color = new Color(255, 240, 190);
-        subtitle.Transform.LocalPosition = new Vector3(0, 3.55f, 10);
+        subtitle.Transform.LocalPosition = new Vector3(-4.2f, 3.55f, 10);
 
         new GameObject("Bubbles").AddComponent<DemoBubbles>().Follow = fish.Transform;
 
+        // the widget panel sits on the right so the swimmer stays in view
+        var panel = UiDemo.Build().GetComponent<RectTransform>()!;
+        panel.AnchorMin = panel.AnchorMax = new Vector2(1f, 0.5f);
+        panel.Pivot = new Vector2(1f, 0.5f);
+        panel.AnchoredPosition = new Vector2(-24, 0);
         foreach (var extra in Extras) extra();
     }
 }
