@@ -1,0 +1,52 @@
+using Microsoft.Xna.Framework;
+using PobbleRise.Engine;
+using Curve = PobbleRise.Engine.Curve;
+
+namespace PobbleRise;
+
+/// <summary>
+/// The "Booster_OK" template: a ring burst with a few sparks, made for the screen, so it plays on the booster
+/// slot that has just filled up.
+/// </summary>
+public static class BoosterOkEffect
+{
+    public const float Size = 96f;
+    private static readonly Color Glow = new(0xFF, 0xF6, 0xB0);
+
+    public static GameObject Build(Transform? parent)
+    {
+        var go = new GameObject(MainGame.BoosterOkEffect, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchor(new Vector2(0.5f), Vector2.Zero, new Vector2(Size));
+        var image = go.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        var burst = go.AddComponent<UiFrameBurst>();
+        burst.Frames = FrameAnimator.Frames(RunTemplates.EffectSprites + "booster_ok", "burst");
+        burst.Fps = 20f;
+
+        var sparks = new GameObject("particle_spark", go.Transform);
+        sparks.AddComponent<RectTransform>().SetAnchor(new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var ps = sparks.AddComponent(new ParticleSystem
+        {
+            Loop = false,
+            Duration = 0.1f,
+            RateOverTime = 0,
+            Shape = ParticleShape.Circle,
+            Radius = 18f,
+            StartSpeed = new FloatRange(60f, 140f),
+            StartSize = new FloatRange(8f, 16f),
+            StartLifetime = new FloatRange(0.3f, 0.5f),
+            StartColor = Glow,
+            StartColorOther = Color.White,
+            Drag = 3f,
+            ColorOverLifetime = Gradient.FadeOut(Color.White),
+            SizeOverLifetime = Curve.Linear(1f, 0.3f),
+            Additive = true,
+            Sprite = Resources.Load<Sprite>(RunTemplates.EffectSprites + "particle_spark"),
+        });
+        ps.Bursts.Add(new ParticleBurst(0, 8));
+        sparks.AddComponent<UIParticles>();
+        return go;
+    }
+}
