@@ -19,6 +19,10 @@ public sealed class LaunchHudView : Component
     public GameObject? shootUI;
     public RectTransform? hintHand;
 
+    /// <summary>The on-screen launch arrow; it turns with the character's facing until the launch.</summary>
+    public Transform? shooterRotater;
+    public PlayerCharacter? player;
+
     protected override void Start()
     {
         if (hintHand != null)
@@ -28,6 +32,12 @@ public sealed class LaunchHudView : Component
             hintHand.TweenAnchoredPosition(from + new Vector2(0, HintBob), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
         mainGame?.IsShooted.Where(s => s).Take(1).Subscribe(_ => OnLaunched()).AddTo(this);
+    }
+
+    protected override void Update()
+    {
+        if (mainGame == null || mainGame.IsShooted.Value || shooterRotater == null) return;
+        if (player?.facingPivot is { } pivot) shooterRotater.Right = pivot.Right;
     }
 
     private void OnLaunched()

@@ -23,6 +23,9 @@ public static class RunLaunchUi
     /// <summary>Where the hint hand sits from the character on the launch spot, in canvas units.</summary>
     public static readonly Vector2 HintOffset = new(150f, -70f);
 
+    /// <summary>Canvas units between the character's centre and the tail of the launch arrow.</summary>
+    public const float ShooterArrowGap = 30f;
+
     public static Canvas Build(MainGame mg, PlayerCharacter player)
     {
         var canvas = new GameObject(CanvasName).AddComponent<Canvas>();
@@ -58,13 +61,20 @@ public static class RunLaunchUi
         gaugeFollower.Init(spot);
         mg.SpdImage = fill;
 
+        // the launch instructions on the waiting character: a big arrow that turns with the aim, a hand
         var shootUI = Node("shootUI", canvas.Transform);
         shootUI.SizeDelta = Vector2.Zero;
-        var follower = shootUI.GameObject.AddComponent<WorldFollower>();
-        follower.Offset = HintOffset;
-        follower.Init(spot);
+        shootUI.GameObject.AddComponent<WorldFollower>().Init(spot);
+        var rotater = Node("shooterRotater", shootUI.Transform);
+        rotater.SizeDelta = Vector2.Zero;
+        var shooterArrow = Node("arrow", rotater.Transform);
+        var shooterImage = Picture(shooterArrow, "ingame_shoot_arrow");
+        shooterImage.SetNativeSize();
+        shooterArrow.Pivot = new Vector2(0f, 0.5f);
+        shooterArrow.AnchoredPosition = new Vector2(ShooterArrowGap, 0f);
         var hand = Node("hand", shootUI.Transform);
         Picture(hand, "ingame_tap_hint").SetNativeSize();
+        hand.AnchoredPosition = HintOffset;
 
         BuildSlots(mg, canvas);
 
@@ -92,6 +102,8 @@ public static class RunLaunchUi
         view.gauge = gaugeGroup;
         view.shootUI = shootUI.GameObject;
         view.hintHand = hand;
+        view.shooterRotater = rotater.Transform;
+        view.player = player;
         return canvas;
     }
 
