@@ -10,7 +10,8 @@ namespace PobbleRise;
 /// </summary>
 public static class BoosterOkEffect
 {
-    public const float Size = 96f;
+    public const float Size = 128f;
+    private static readonly Color Sunny = new(0xFF, 0xC9, 0x3C);
     private static readonly Color Glow = new(0xFF, 0xF6, 0xB0);
 
     public static GameObject Build(Transform? parent)
@@ -23,7 +24,7 @@ public static class BoosterOkEffect
         image.PreserveAspect = true;
         var burst = go.AddComponent<UiFrameBurst>();
         burst.Frames = FrameAnimator.Frames(RunTemplates.EffectSprites + "booster_ok", "burst");
-        burst.Fps = 20f;
+        burst.Fps = 12f;
 
         var sparks = new GameObject("particle_spark", go.Transform);
         sparks.AddComponent<RectTransform>().SetAnchor(new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
@@ -34,18 +35,18 @@ public static class BoosterOkEffect
             RateOverTime = 0,
             Shape = ParticleShape.Circle,
             Radius = 18f,
-            StartSpeed = new FloatRange(60f, 140f),
-            StartSize = new FloatRange(8f, 16f),
+            StartSpeed = new FloatRange(90f, 200f),
+            StartSize = new FloatRange(12f, 22f),
             StartLifetime = new FloatRange(0.3f, 0.5f),
-            StartColor = Glow,
-            StartColorOther = Color.White,
+            // sunny sparks read on the light water; additive white would wash out
+            StartColor = Sunny,
+            StartColorOther = Glow,
             Drag = 3f,
             ColorOverLifetime = Gradient.FadeOut(Color.White),
             SizeOverLifetime = Curve.Linear(1f, 0.3f),
-            Additive = true,
             Sprite = Resources.Load<Sprite>(RunTemplates.EffectSprites + "particle_spark"),
         });
-        ps.Bursts.Add(new ParticleBurst(0, 8));
+        ps.Bursts.Add(new ParticleBurst(0, 12));
         sparks.AddComponent<UIParticles>();
         return go;
     }
