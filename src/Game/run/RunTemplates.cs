@@ -252,6 +252,29 @@ public static class RunTemplates
         arrow.Transform.LocalPosition = new Vector3(0.55f, 0, 0);
         var skin = new GameObject("Skin", pivot.Transform).AddComponent<SkinSetter>();
 
+        // bubbles stream out behind, into the world
+        var trail = new GameObject("RocketBubble", pivot.Transform);
+        trail.Transform.LocalPosition = new Vector3(-0.45f, 0f, 0f);
+        trail.Transform.LocalRotation = 90f;
+        var bubbles = trail.AddComponent<ParticleSystem>();
+        bubbles.Sprite = Resources.Load<Sprite>(EffectSprites + "particle_bubble");
+        bubbles.StartColor = new Color(220, 248, 255, 200);
+        bubbles.Loop = true;
+        bubbles.Duration = 1f;
+        bubbles.RateOverTime = 5f;
+        bubbles.Shape = ParticleShape.Cone;
+        bubbles.Angle = 20f;
+        bubbles.Radius = 0.2f;
+        bubbles.StartSpeed = new FloatRange(0.5f, 1.5f);
+        bubbles.StartSize = new FloatRange(0.22f, 0.5f);
+        bubbles.StartLifetime = new FloatRange(0.8f, 1.6f);
+        bubbles.GravityModifier = -0.05f;
+        bubbles.Drag = 1f;
+        bubbles.SimulationSpace = ParticleSimulationSpace.World;
+        bubbles.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        bubbles.SortingOrder = CharacterOrder - 2;
+        go.AddComponent<RocketBubbleController>().RocketBubbleParticle = bubbles;
+
         var pc = go.AddComponent<PlayerCharacter>();
         pc.body = rb;
         pc.facingPivot = pivot.Transform;
