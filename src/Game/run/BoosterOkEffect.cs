@@ -11,6 +11,7 @@ namespace PobbleRise;
 public static class BoosterOkEffect
 {
     public const float Size = 128f;
+    public const float Fps = 12f;
     private static readonly Color Sunny = new(0xFF, 0xC9, 0x3C);
     private static readonly Color Glow = new(0xFF, 0xF6, 0xB0);
 
@@ -19,12 +20,20 @@ public static class BoosterOkEffect
         var go = new GameObject(MainGame.BoosterOkEffect, parent);
         var rt = go.AddComponent<RectTransform>();
         rt.SetAnchor(new Vector2(0.5f), Vector2.Zero, new Vector2(Size));
+        var frames = RunTemplates.Frames(RunTemplates.EffectSprites + "booster_ok", "burst");
         var image = go.AddComponent<Image>();
         image.RaycastTarget = false;
         image.PreserveAspect = true;
-        var burst = go.AddComponent<UiFrameBurst>();
-        burst.Frames = FrameAnimator.Frames(RunTemplates.EffectSprites + "booster_ok", "burst");
-        burst.Fps = 12f;
+        // never a bare rectangle before the first frame shows
+        image.Sprite = frames.Length > 0 ? frames[0] : null;
+        if (frames.Length == 0) image.Enabled = false;
+        // the ring plays once and fades on its last frame
+        var clip = AnimationClip.FromFrames("burst", frames, Fps, loop: false);
+        float length = clip.Length;
+        clip.ColorKey(0f, Color.White).ColorKey(length * (frames.Length - 1) / Math.Max(1, frames.Length), Color.White).ColorKey(length, Color.Transparent);
+        var controller = new AnimatorController(clip.Name);
+        controller.AddState(clip.Name, clip);
+        go.AddComponent<Animator>().Controller = controller;
 
         var sparks = new GameObject("particle_spark", go.Transform);
         sparks.AddComponent<RectTransform>().SetAnchor(new Vector2(0.5f), Vector2.Zero, Vector2.Zero);

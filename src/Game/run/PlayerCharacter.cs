@@ -61,6 +61,7 @@ public sealed partial class PlayerCharacter : Component, ICollisionEnter2D
     private float _almost_dead_limit;
     private float _RateChargeSpdToPower;
     private bool _collisionWired;
+    private Vector2? _facing;
     private Routine? _dashRoutine;
 
     public bool IsShield => shieldState is { IsAlive: true };
@@ -77,8 +78,8 @@ public sealed partial class PlayerCharacter : Component, ICollisionEnter2D
     /// <summary>Where generation looks ahead from.</summary>
     public float head_pos_for_generate_obj => Transform.Position.X + 50f;
 
-    public IFrameAnimator? EmotionAnimator => _SkinSetter?.EmotionAnimator;
-    public IFrameAnimator? BodyAnimator => _SkinSetter?.BodyAnimator;
+    public Animator? EmotionAnimator => _SkinSetter?.EmotionAnimator;
+    public Animator? BodyAnimator => _SkinSetter?.BodyAnimator;
 
     /// <summary>The magnitude of the body's velocity.</summary>
     public float CurrentSpeed => body?.Velocity.Length() ?? 0f;
@@ -261,12 +262,20 @@ public sealed partial class PlayerCharacter : Component, ICollisionEnter2D
         {
             var n = v.LengthSquared() > 0 ? Vector2.Normalize(v) : Vector2.Zero;
             var target = new Vector2(Math.Max(Math.Abs(n.X), 0.5f), Math.Clamp(n.Y, -0.5f, 0.5f));
-            facingPivot.Right = Vector2.Lerp(facingPivot.Right, target, Math.Clamp(20f * Time.DeltaTime, 0f, 1f));
+            var facing = Vector2.Lerp(_facing ?? facingPivot.Right, target, Math.Clamp(20f * Time.DeltaTime, 0f, 1f));
+            _facing = facing;
+            facingPivot.Right = facing;
         }
 
         // Hard ceiling: the climb turns into forward speed.
         if (Transform.Position.Y >= SkyPositionY + HardCeilingAboveSky && v.Y > 0)
             rb.Velocity = new Vector2(v.X + v.Y * const_convert_y_to_x, 0f);
+    }
+
+    // The body's own turning (it rolls on the floor) would carry the pivot along after each physics step.
+    protected override void LateUpdate()
+    {
+        if (_facing is { } facing && facingPivot != null && body is { Simulated: true }) facingPivot.Right = facing;
     }
 
     public void OnCollisionEnter2D(Collision2D collision)
@@ -291,6 +300,7 @@ public sealed partial class PlayerCharacter : Component, ICollisionEnter2D
         LoadDashEffect();
         body.Simulated = true;
         Transform.Right = dir;
+        _facing = null;
         body.Velocity = dir * speed;
         CheckVeleocity();
     }
