@@ -6,6 +6,7 @@ public static class BuilderList
     [
         new CharacterBuilder(),
         new GimmickBuilder(),
+        new DecorationBuilder(),
         new EffectBuilder(),
         new BackgroundBuilder(),
         new UiBuilder(),
