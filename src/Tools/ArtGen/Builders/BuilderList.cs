@@ -10,6 +10,7 @@ public static class BuilderList
         new EffectBuilder(),
         new BackgroundBuilder(),
         new UiBuilder(),
+        new EconomyUiBuilder(),
         new SoundBuilder(),
     ];
 }
