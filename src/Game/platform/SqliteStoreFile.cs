@@ -1,0 +1,182 @@
+using Microsoft.Data.Sqlite;
+using PobbleRise.Engine;
+
+namespace PobbleRise;
+
+/// <summary>
+/// Opening a preference store's SQLite file. A file that cannot be opened or fails its check is moved aside
+/// (never deleted: the player may want it back) and a fresh one is started; rows still readable in the old file
+/// are handed back so that the store can take over what survived. Rows that a store cannot use are set aside in
+/// a "damaged" table, so that each damaged entry is reported once and never again at the next start.
+/// </summary>
+internal static class SqliteStoreFile
+{
+    public const string Table = "prefs";
+    public const string DamagedTable = "damaged";
+
+    public sealed class Opened(SqliteConnection connection, List<object[]>? salvaged)
+    {
+        public SqliteConnection Connection { get; } = connection;
+
+        /// <summary>Rows read back from a damaged file that was moved aside; null when the file was sound.</summary>
+        public List<object[]>? Salvaged { get; } = salvaged;
+    }
+
+    /// <param name="createTable">the CREATE TABLE statement of <see cref="Table"/> (IF NOT EXISTS)</param>
+    /// <param name="columns">the columns to read back, key first</param>
+    public static Opened Open(string path, string label, string createTable, string columns)
+    {
+        SqliteConnection? conn = null;
+        try
+        {
+            conn = Connect(path);
+            Prepare(conn, createTable);
+            return new Opened(conn, null);
+        }
+        catch (Exception e) when (e is SqliteException or StoreDamagedException or IOException)
+        {
+            conn?.Dispose();
+            string? moved = MoveAside(path);
+            List<object[]> rows = moved != null ? Salvage(moved, columns) : new();
+            Log.Warning($"####> {label}: the file \"{path}\" could not be used ({Reason(e)}); "
+                + (moved != null ? $"it was moved to \"{moved}\", {rows.Count} entries were read back from it, " : "")
+                + "and a new file was started");
+            conn = Connect(path);
+            Prepare(conn, createTable);
+            return new Opened(conn, rows);
+        }
+    }
+
+    private static SqliteConnection Connect(string path)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            Cache = SqliteCacheMode.Private,
+        }.ToString();
+        var conn = new SqliteConnection(cs);
+        conn.Open();
+        return conn;
+    }
+
+    private static void Prepare(SqliteConnection conn, string createTable)
+    {
+        // WAL with synchronous=NORMAL: a commit reaches the operating system before the call returns, so a killed
+        // process loses nothing it was told was written; only a power cut can drop the last commits, and it can
+        // never tear one. FULL would add a disk flush to every slot write for that last case.
+        Scalar(conn, "PRAGMA journal_mode=WAL;");
+        Exec(conn, "PRAGMA synchronous=NORMAL;");
+        string check = Scalar(conn, "PRAGMA quick_check;");
+        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase)) throw new StoreDamagedException("integrity check: " + check);
+        Exec(conn, createTable);
+        Exec(conn, $"CREATE TABLE IF NOT EXISTS {DamagedTable} AS SELECT * FROM {Table} WHERE 0;");
+        Scalar(conn, $"SELECT count(*) FROM {Table};");
+    }
+
+    /// <summary>Moves the file and its journal files aside; null when there was no file.</summary>
+    private static string? MoveAside(string path)
+    {
+        if (!File.Exists(path)) return null;
+        string dest;
+        int n = 1;
+        do dest = $"{path}.damaged-{n++}"; while (File.Exists(dest));
+        try
+        {
+            File.Move(path, dest);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                if (File.Exists(path + suffix)) File.Move(path + suffix, dest + suffix);
+            return dest;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Cannot move it (read-only folder?): leave it and let the fresh open fail loudly.
+            Log.Error($"####> could not move the damaged file \"{path}\" aside: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Reads what it can: forward in key order until the first fault, then backward from the end.</summary>
+    private static List<object[]> Salvage(string path, string columns)
+    {
+        var rows = new List<object[]>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            using var conn = Connect(path);
+            foreach (var order in new[] { "ASC", "DESC" }) ScanInto(conn, $"SELECT {columns} FROM {Table} ORDER BY 1 {order};", rows, seen);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        {
+            // nothing more to read
+        }
+        return rows;
+    }
+
+    private static void ScanInto(SqliteConnection conn, string sql, List<object[]> rows, HashSet<string> seen)
+    {
+        try
+        {
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = sql;
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var row = new object[r.FieldCount];
+                r.GetValues(row);
+                string id = row[0] is byte[] b ? Convert.ToHexString(b) : Convert.ToString(row[0]) ?? "";
+                if (seen.Add(id)) rows.Add(row);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
+        {
+            // stop at the first damaged page
+        }
+    }
+
+    /// <summary>Sets rows aside in the damaged table, in one transaction.</summary>
+    public static void SetAside(SqliteConnection conn, IEnumerable<object> keys)
+    {
+        using var tx = conn.BeginTransaction();
+        using var copy = conn.CreateCommand();
+        copy.Transaction = tx;
+        copy.CommandText = $"INSERT INTO {DamagedTable} SELECT * FROM {Table} WHERE k = $k; DELETE FROM {Table} WHERE k = $k;";
+        var p = copy.Parameters.Add("$k", SqliteType.Blob);
+        foreach (var k in keys)
+        {
+            p.SqliteType = k is string ? SqliteType.Text : SqliteType.Blob;
+            p.Value = k;
+            copy.ExecuteNonQuery();
+        }
+        tx.Commit();
+    }
+
+    /// <summary>Keeps a store file readable by its user only (and so its journal files, which SQLite gives the same mode).</summary>
+    public static void RestrictToUser(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path)) return;
+        try { File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"####> could not restrict \"{path}\" to its user: {e.Message}"); }
+    }
+
+    public static void Exec(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    public static string Scalar(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar()) ?? "";
+    }
+
+    private static string Reason(Exception e) => e switch
+    {
+        SqliteException s => $"SQLite error {s.SqliteErrorCode}: {s.Message}",
+        _ => e.Message,
+    };
+}
