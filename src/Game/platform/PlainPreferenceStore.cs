@@ -14,6 +14,8 @@ public sealed class PlainPreferenceStore : IPreferenceStore, IDisposable
     private const string Label = "preference store";
     private const long TypeInt = 1, TypeFloat = 2, TypeString = 3;
 
+    private static readonly object[] Probes = Enumerable.Range(0x21, 0x7F - 0x21).Select(c => (object)((char)c).ToString()).ToArray();
+
     private readonly object _gate = new();
     private readonly Dictionary<string, (long Type, object Value)> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
@@ -51,7 +53,7 @@ public sealed class PlainPreferenceStore : IPreferenceStore, IDisposable
         try
         {
             var opened = SqliteStoreFile.Open(DatabasePath, Label,
-                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;", "k, t, v");
+                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;", "k, t, v", Probes);
             _db = opened.Connection;
             var bad = new List<object>();
             using (var cmd = _db.CreateCommand())

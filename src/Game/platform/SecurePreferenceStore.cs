@@ -32,6 +32,9 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         public byte[] Masked = [];
     }
 
+    // Tokens are uniform, so slicing by the first byte spreads salvage evenly over the key space.
+    private static readonly object[] Probes = Enumerable.Range(0, 256).Select(b => (object)new[] { (byte)b }).ToArray();
+
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
@@ -81,7 +84,7 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             var opened = SqliteStoreFile.Open(DatabasePath, Label,
-                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k BLOB PRIMARY KEY, v BLOB NOT NULL) WITHOUT ROWID;", "k, v");
+                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k BLOB PRIMARY KEY, v BLOB NOT NULL) WITHOUT ROWID;", "k, v", Probes);
             _db = opened.Connection;
             SqliteStoreFile.RestrictToUser(DatabasePath);
             PrepareCommands(_db);

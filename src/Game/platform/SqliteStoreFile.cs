@@ -22,9 +22,10 @@ internal static class SqliteStoreFile
         public List<object[]>? Salvaged { get; } = salvaged;
     }
 
-    /// <param name="createTable">the CREATE TABLE statement of <see cref="Table"/> (IF NOT EXISTS)</param>
-    /// <param name="columns">the columns to read back, key first</param>
-    public static Opened Open(string path, string label, string createTable, string columns)
+    /// <param name="createTable">the CREATE TABLE statement of <see cref="Table"/> (IF NOT EXISTS), keyed by column k</param>
+    /// <param name="columns">the columns to read back, k first</param>
+    /// <param name="probes">ascending key values that split the key space, so that salvage can step past a lost page</param>
+    public static Opened Open(string path, string label, string createTable, string columns, IReadOnlyList<object> probes)
     {
         SqliteConnection? conn = null;
         try
@@ -37,7 +38,7 @@ internal static class SqliteStoreFile
         {
             conn?.Dispose();
             string? moved = MoveAside(path);
-            List<object[]> rows = moved != null ? Salvage(moved, columns) : new();
+            List<object[]> rows = moved != null ? Salvage(moved, columns, probes) : new();
             Log.Warning($"####> {label}: the file \"{path}\" could not be used ({Reason(e)}); "
                 + (moved != null ? $"it was moved to \"{moved}\", {rows.Count} entries were read back from it, " : "")
                 + "and a new file was started");
@@ -97,15 +98,29 @@ internal static class SqliteStoreFile
         }
     }
 
-    /// <summary>Reads what it can: forward in key order until the first fault, then backward from the end.</summary>
-    private static List<object[]> Salvage(string path, string columns)
+    /// <summary>
+    /// Reads what it can, one slice of the key space at a time: a slice whose pages are lost fails alone, and the
+    /// slices around it are still read.
+    /// </summary>
+    private static List<object[]> Salvage(string path, string columns, IReadOnlyList<object> probes)
     {
         var rows = new List<object[]>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             using var conn = Connect(path);
-            foreach (var order in new[] { "ASC", "DESC" }) ScanInto(conn, $"SELECT {columns} FROM {Table} ORDER BY 1 {order};", rows, seen);
+            // Lets SQLite read a file shorter than its header says (a truncated file) instead of refusing it whole.
+            Exec(conn, "PRAGMA writable_schema=ON;");
+            ScanInto(conn, $"SELECT {columns} FROM {Table} WHERE k < $hi ORDER BY k;", null, probes.Count > 0 ? probes[0] : null, rows, seen);
+            for (int i = 0; i < probes.Count; i++)
+            {
+                object? hi = i + 1 < probes.Count ? probes[i + 1] : null;
+                string sql = hi == null
+                    ? $"SELECT {columns} FROM {Table} WHERE k >= $lo ORDER BY k;"
+                    : $"SELECT {columns} FROM {Table} WHERE k >= $lo AND k < $hi ORDER BY k;";
+                ScanInto(conn, sql, probes[i], hi, rows, seen);
+            }
+            if (probes.Count == 0) ScanInto(conn, $"SELECT {columns} FROM {Table} ORDER BY k;", null, null, rows, seen);
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
@@ -114,12 +129,15 @@ internal static class SqliteStoreFile
         return rows;
     }
 
-    private static void ScanInto(SqliteConnection conn, string sql, List<object[]> rows, HashSet<string> seen)
+    private static void ScanInto(SqliteConnection conn, string sql, object? lo, object? hi, List<object[]> rows, HashSet<string> seen)
     {
         try
         {
             using var cmd = conn.CreateCommand();
             cmd.CommandText = sql;
+            if (lo != null) cmd.Parameters.AddWithValue("$lo", lo);
+            if (hi != null) cmd.Parameters.AddWithValue("$hi", hi);
+            else if (sql.Contains("$hi", StringComparison.Ordinal)) return;
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
@@ -131,7 +149,7 @@ internal static class SqliteStoreFile
         }
         catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
         {
-            // stop at the first damaged page
+            // this slice reaches a damaged or lost page
         }
     }
 
@@ -176,7 +194,9 @@ internal static class SqliteStoreFile
 
     private static string Reason(Exception e) => e switch
     {
-        SqliteException s => $"SQLite error {s.SqliteErrorCode}: {s.Message}",
-        _ => e.Message,
+        SqliteException s => $"SQLite error {s.SqliteErrorCode}: {OneLine(s.Message)}",
+        _ => OneLine(e.Message),
     };
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" / ");
 }
