@@ -53,7 +53,7 @@ public sealed class PlainPreferenceStore : IPreferenceStore, IDisposable
         try
         {
             var opened = SqliteStoreFile.Open(DatabasePath, Label,
-                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;", "k, t, v", Probes);
+                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;", "k, t, v", Probes, userOnly: false);
             _db = opened.Connection;
             var bad = new List<object>();
             using (var cmd = _db.CreateCommand())

@@ -84,9 +84,8 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             var opened = SqliteStoreFile.Open(DatabasePath, Label,
-                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k BLOB PRIMARY KEY, v BLOB NOT NULL) WITHOUT ROWID;", "k, v", Probes);
+                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k BLOB PRIMARY KEY, v BLOB NOT NULL) WITHOUT ROWID;", "k, v", Probes, userOnly: true);
             _db = opened.Connection;
-            SqliteStoreFile.RestrictToUser(DatabasePath);
             PrepareCommands(_db);
 
             var bad = new List<object>();

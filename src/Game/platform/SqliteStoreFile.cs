@@ -25,11 +25,13 @@ internal static class SqliteStoreFile
     /// <param name="createTable">the CREATE TABLE statement of <see cref="Table"/> (IF NOT EXISTS), keyed by column k</param>
     /// <param name="columns">the columns to read back, k first</param>
     /// <param name="probes">ascending key values that split the key space, so that salvage can step past a lost page</param>
-    public static Opened Open(string path, string label, string createTable, string columns, IReadOnlyList<object> probes)
+    /// <param name="userOnly">create the file (and so its journal files) readable by the user only</param>
+    public static Opened Open(string path, string label, string createTable, string columns, IReadOnlyList<object> probes, bool userOnly)
     {
         SqliteConnection? conn = null;
         try
         {
+            if (userOnly) CreateUserOnly(path);
             conn = Connect(path);
             Prepare(conn, createTable);
             return new Opened(conn, null);
@@ -42,6 +44,7 @@ internal static class SqliteStoreFile
             Log.Warning($"####> {label}: the file \"{path}\" could not be used ({Reason(e)}); "
                 + (moved != null ? $"it was moved to \"{moved}\", {rows.Count} entries were read back from it, " : "")
                 + "and a new file was started");
+            if (userOnly) CreateUserOnly(path);
             conn = Connect(path);
             Prepare(conn, createTable);
             return new Opened(conn, rows);
@@ -170,7 +173,23 @@ internal static class SqliteStoreFile
         tx.Commit();
     }
 
-    /// <summary>Keeps a store file readable by its user only (and so its journal files, which SQLite gives the same mode).</summary>
+    /// <summary>
+    /// Creates the file empty with user-only access when it does not exist, and narrows it and its journal files
+    /// when it does; SQLite gives the journal files it creates the database file's mode.
+    /// </summary>
+    private static void CreateUserOnly(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (!File.Exists(path))
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite };
+            try { using var _ = new FileStream(path, options); }
+            catch (IOException) when (File.Exists(path)) { }
+        }
+        foreach (var suffix in new[] { "", "-wal", "-shm" }) RestrictToUser(path + suffix);
+    }
+
+    /// <summary>Keeps a file readable by its user only.</summary>
     public static void RestrictToUser(string path)
     {
         if (OperatingSystem.IsWindows() || !File.Exists(path)) return;

@@ -74,13 +74,16 @@ public sealed class SecurePreferenceStoreTests : IDisposable
         Fill(_dir);
         string keyPath = Path.Combine(_dir, SecurePreferenceStore.KeyFileName);
         var first = File.ReadAllBytes(keyPath);
-        using (var s = SecurePreferenceStore.Open(_dir)) Assert.Equal(1234f, s.GetFloat("Gold"));
+        using var s = SecurePreferenceStore.Open(_dir);
+        Assert.Equal(1234f, s.GetFloat("Gold"));
+        s.SetFloat("Gold", 1f);
+        Assert.True(File.Exists(DbPath + "-wal"));
         Assert.Equal(first, File.ReadAllBytes(keyPath));
         Assert.Equal(36, first.Length);
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyPath));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
+            foreach (var f in Directory.GetFiles(_dir)) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f));
         }
     }
 
