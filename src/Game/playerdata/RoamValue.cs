@@ -43,7 +43,9 @@ public sealed class RoamValue<T> : IDisposable
         if (_dataSize < length) throw new InvalidOperationException("string which is gonna be set is too long!");
         var ringBuf = _buffers!;
         int n = ringBuf.Length;
-        for (int i = 0; i < _dataSize; i++) ringBuf[(_indicator + i) % n] = bytes[i];
+        // (indicator + i) mod n, stepped rather than divided
+        if (n == 0) return;
+        for (int i = 0, j = _indicator % n; i < _dataSize; i++, j = j + 1 == n ? 0 : j + 1) ringBuf[j] = bytes[i];
     }
 
     /// <summary>Copies the live bytes in logical order into <paramref name="bytes"/>, which must be exactly their length.</summary>
@@ -53,7 +55,7 @@ public sealed class RoamValue<T> : IDisposable
             throw new AccessViolationException("Buffer is not valid");
         var ringBuf = _buffers;
         int n = ringBuf.Length;
-        for (int i = 0; i < _dataSize; i++) bytes[i] = ringBuf[(_indicator + i) % n];
+        for (int i = 0, j = _indicator % n; i < _dataSize; i++, j = j + 1 == n ? 0 : j + 1) bytes[i] = ringBuf[j];
     }
 
     public override int GetHashCode()
@@ -64,7 +66,7 @@ public sealed class RoamValue<T> : IDisposable
         int h = HashStart;
         unchecked
         {
-            for (int i = 0; i < _dataSize; i++) h = h * HashMultiplier + ringBuf[(i + _indicator) % n];
+            for (int i = 0, j = _indicator % n; i < _dataSize; i++, j = j + 1 == n ? 0 : j + 1) h = h * HashMultiplier + ringBuf[j];
         }
         return h;
     }

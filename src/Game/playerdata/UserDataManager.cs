@@ -149,12 +149,15 @@ public sealed partial class UserDataManager : Component
     public EncReactiveData<double> Get(UserDataType udt)
     {
         var s = Slot(udt);
-        if (udt != UserDataType.None && !_reactivePropertyToUserDataTypes.ContainsKey(s))
-        {
-            _reactivePropertyToUserDataTypes.Add(s, udt);
-            _subscriptions.Add(s.Subscribe(v => OnSlotChanged(udt, v)));
-        }
+        if (udt != UserDataType.None && !_reactivePropertyToUserDataTypes.ContainsKey(s)) Wire(udt, s);
         return s;
+    }
+
+    // Kept apart from Get so that the closure is only made once per slot, not at every Get.
+    private void Wire(UserDataType udt, EncReactiveData<double> s)
+    {
+        _reactivePropertyToUserDataTypes.Add(s, udt);
+        _subscriptions.Add(s.Subscribe(v => OnSlotChanged(udt, v)));
     }
 
     /// <summary>Writes a slot and persists it; unless <paramref name="is_server_loading"/>, schedules the upload.</summary>

@@ -340,4 +340,28 @@ public sealed class UserDataManagerTests : IDisposable
         Assert.Null(got);
         Assert.Contains(_bed.Lines, l => l.StartsWith("####> read fail: ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void StoredTextsDoNotDependOnTheCulture()
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            _bed.Launch();
+            ExtensionUserData.Get(UserDataType.BgmSoundVolume).Value = 0.5;
+            ExtensionUserData.Set(UserDataType.Gold, 1_234_567);
+            string doc = M.BuildAccountDocument();
+            Assert.Contains("\"BgmSoundVolume\":0.5", doc);
+            Assert.Contains("\"Gold\":1234567.0", doc);
+            var when = new DateTime(2026, 12, 31, 23, 59, 58, DateTimeKind.Utc);
+            ExtensionUserData.Set(UserDataString.NextOpenableHeartPackDate, DateText.Format(when));
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("ko-KR");
+            Assert.Equal(when, ExtensionUserData.GetDateTime(UserDataString.NextOpenableHeartPackDate));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+    }
 }
