@@ -55,29 +55,19 @@ public sealed class PlainPreferenceStore : IPreferenceStore, IDisposable
             var opened = SqliteStoreFile.Open(DatabasePath, Label,
                 $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;", "k, t, v", Probes, userOnly: false);
             _db = opened.Connection;
-            var bad = new List<object>();
-            using (var cmd = _db.CreateCommand())
+            var bad = new List<object[]>();
+            foreach (var row in opened.Rows)
             {
-                cmd.CommandText = $"SELECT k, t, v FROM {SqliteStoreFile.Table};";
-                using var r = cmd.ExecuteReader();
-                while (r.Read())
-                {
-                    object k = r.GetValue(0), t = r.GetValue(1), v = r.GetValue(2);
-                    if (!Admit(k, t, v)) bad.Add(k);
-                }
+                if (!Admit(row[0], row[1], row[2])) bad.Add(row);
+                else if (opened.Recovered) _dirty.Add((string)row[0]);
             }
-            if (bad.Count > 0) SqliteStoreFile.SetAside(_db, bad);
-            int salvagedBad = 0;
-            if (opened.Salvaged != null)
+            if (bad.Count > 0)
             {
-                foreach (var row in opened.Salvaged)
-                {
-                    if (Admit(row[0], row[1], row[2])) _dirty.Add((string)row[0]);
-                    else salvagedBad++;
-                }
-                SaveLocked();
+                if (opened.Recovered) SqliteStoreFile.KeepDamaged(_db, bad);
+                else SqliteStoreFile.SetAside(_db, bad.Select(r => r[0]));
             }
-            DamagedAtOpen = bad.Count + salvagedBad;
+            SaveLocked();
+            DamagedAtOpen = bad.Count;
             if (DamagedAtOpen > 0)
                 Log.Warning($"####> {Label}: {DamagedAtOpen} entries could not be read; they were set aside and are treated as absent");
         }

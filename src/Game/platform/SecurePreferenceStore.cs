@@ -88,29 +88,18 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
             _db = opened.Connection;
             PrepareCommands(_db);
 
-            var bad = new List<object>();
-            using (var cmd = _db.CreateCommand())
+            var bad = new List<object[]>();
+            foreach (var row in opened.Rows)
             {
-                cmd.CommandText = $"SELECT k, v FROM {SqliteStoreFile.Table};";
-                using var r = cmd.ExecuteReader();
-                while (r.Read())
-                {
-                    object k = r.GetValue(0), v = r.GetValue(1);
-                    if (!Admit(k, v)) bad.Add(k);
-                }
+                if (!Admit(row[0], row[1])) bad.Add(row);
+                else if (opened.Recovered) ExecuteUpsert((byte[])row[0], (byte[])row[1]);
             }
-            if (bad.Count > 0) SqliteStoreFile.SetAside(_db, bad);
-
-            int salvagedBad = 0;
-            if (opened.Salvaged != null)
+            if (bad.Count > 0)
             {
-                foreach (var row in opened.Salvaged)
-                {
-                    if (Admit(row[0], row[1])) ExecuteUpsert((byte[])row[0], (byte[])row[1]);
-                    else { salvagedBad++; KeepDamaged(row[0], row[1]); }
-                }
+                if (opened.Recovered) SqliteStoreFile.KeepDamaged(_db, bad);
+                else SqliteStoreFile.SetAside(_db, bad.Select(r => r[0]));
             }
-            DamagedAtOpen = bad.Count + salvagedBad;
+            DamagedAtOpen = bad.Count;
             if (DamagedAtOpen > 0)
                 Log.Warning($"####> {Label}: {DamagedAtOpen} entries could not be read (damaged, or sealed under another installation key); they were set aside and are treated as absent");
         }
@@ -168,22 +157,6 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         finally
         {
             CryptographicOperations.ZeroMemory(plain);
-        }
-    }
-
-    private void KeepDamaged(object k, object v)
-    {
-        try
-        {
-            using var cmd = _db!.CreateCommand();
-            cmd.CommandText = $"INSERT INTO {SqliteStoreFile.DamagedTable} (k, v) VALUES ($k, $v);";
-            cmd.Parameters.AddWithValue("$k", k);
-            cmd.Parameters.AddWithValue("$v", v);
-            cmd.ExecuteNonQuery();
-        }
-        catch (SqliteException)
-        {
-            // the copy moved aside still holds it
         }
     }
 

@@ -14,12 +14,15 @@ internal static class SqliteStoreFile
     public const string Table = "prefs";
     public const string DamagedTable = "damaged";
 
-    public sealed class Opened(SqliteConnection connection, List<object[]>? salvaged)
+    public sealed class Opened(SqliteConnection connection, List<object[]> rows, bool recovered)
     {
         public SqliteConnection Connection { get; } = connection;
 
-        /// <summary>Rows read back from a damaged file that was moved aside; null when the file was sound.</summary>
-        public List<object[]>? Salvaged { get; } = salvaged;
+        /// <summary>Every row of the file; after a recovery, the rows read back from the damaged file.</summary>
+        public List<object[]> Rows { get; } = rows;
+
+        /// <summary>The file was damaged and replaced: <see cref="Rows"/> are not in the new file yet.</summary>
+        public bool Recovered { get; } = recovered;
     }
 
     /// <param name="createTable">the CREATE TABLE statement of <see cref="Table"/> (IF NOT EXISTS), keyed by column k</param>
@@ -34,9 +37,10 @@ internal static class SqliteStoreFile
             if (userOnly) CreateUserOnly(path);
             conn = Connect(path);
             Prepare(conn, createTable);
-            return new Opened(conn, null);
+            // Reading everything here means a fault anywhere in the file is met now, and recovered from now.
+            return new Opened(conn, ReadAll(conn, columns), false);
         }
-        catch (Exception e) when (e is SqliteException or StoreDamagedException or IOException)
+        catch (Exception e) when (e is SqliteException or StoreDamagedException or IOException or InvalidCastException)
         {
             conn?.Dispose();
             string? moved = MoveAside(path);
@@ -47,8 +51,23 @@ internal static class SqliteStoreFile
             if (userOnly) CreateUserOnly(path);
             conn = Connect(path);
             Prepare(conn, createTable);
-            return new Opened(conn, rows);
+            return new Opened(conn, rows, true);
         }
+    }
+
+    private static List<object[]> ReadAll(SqliteConnection conn, string columns)
+    {
+        var rows = new List<object[]>();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = $"SELECT {columns} FROM {Table};";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            var row = new object[r.FieldCount];
+            r.GetValues(row);
+            rows.Add(row);
+        }
+        return rows;
     }
 
     private static SqliteConnection Connect(string path)
@@ -76,7 +95,6 @@ internal static class SqliteStoreFile
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase)) throw new StoreDamagedException("integrity check: " + check);
         Exec(conn, createTable);
         Exec(conn, $"CREATE TABLE IF NOT EXISTS {DamagedTable} AS SELECT * FROM {Table} WHERE 0;");
-        Scalar(conn, $"SELECT count(*) FROM {Table};");
     }
 
     /// <summary>Moves the file and its journal files aside; null when there was no file.</summary>
@@ -153,6 +171,28 @@ internal static class SqliteStoreFile
         catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
         {
             // this slice reaches a damaged or lost page
+        }
+    }
+
+    /// <summary>Keeps rows read back from a damaged file, that the store cannot use, in the damaged table of the new one.</summary>
+    public static void KeepDamaged(SqliteConnection conn, IEnumerable<object[]> rows)
+    {
+        try
+        {
+            using var tx = conn.BeginTransaction();
+            foreach (var row in rows)
+            {
+                using var cmd = conn.CreateCommand();
+                cmd.Transaction = tx;
+                cmd.CommandText = $"INSERT INTO {DamagedTable} VALUES ({string.Join(", ", row.Select((_, i) => "$p" + i))});";
+                for (int i = 0; i < row.Length; i++) cmd.Parameters.AddWithValue("$p" + i, row[i]);
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        catch (SqliteException)
+        {
+            // the copy moved aside still holds them
         }
     }
 
