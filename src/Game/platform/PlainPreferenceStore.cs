@@ -42,8 +42,16 @@ public sealed class PlainPreferenceStore : IPreferenceStore, IDisposable
 
     public static PlainPreferenceStore Open(string folder)
     {
-        Directory.CreateDirectory(folder);
         var store = new PlainPreferenceStore(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"####> {Label}: cannot use the data folder \"{folder}\" ({e.Message}); settings are kept in memory for this session only");
+            return store;
+        }
         store.Load();
         return store;
     }

@@ -71,11 +71,23 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>. Never fails on damaged files.</summary>
     public static SecurePreferenceStore Open(string folder)
     {
-        Directory.CreateDirectory(folder);
-        var master = InstallationKey.LoadOrCreate(Path.Combine(folder, KeyFileName), Label);
+        byte[] master;
+        bool persistent = true;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            master = InstallationKey.LoadOrCreate(Path.Combine(folder, KeyFileName), Label);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No key, no file: play on with a key for this session only rather than not at all.
+            Log.Error($"####> {Label}: the data folder \"{folder}\" cannot hold the installation key ({e.Message}); values are kept in memory for this session only");
+            master = RandomNumberGenerator.GetBytes(InstallationKey.KeyLength);
+            persistent = false;
+        }
         var store = new SecurePreferenceStore(folder, master);
         CryptographicOperations.ZeroMemory(master);
-        store.Load();
+        if (persistent) store.Load();
         return store;
     }
 

@@ -184,4 +184,21 @@ public sealed class SecurePreferenceStoreTests : IDisposable
         using var again = SecurePreferenceStore.Open(_dir);
         Assert.Equal(42f, again.GetFloat("after"));
     }
+
+    [Fact]
+    public void AnUnusableDataFolderKeepsValuesForTheSession()
+    {
+        Directory.CreateDirectory(_dir);
+        string blocked = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocked, "a file where the data folder should be");
+        using var s = SecurePreferenceStore.Open(blocked);
+        Assert.False(s.IsPersistent);
+        s.SetFloat("Gold", 3f);
+        Assert.Equal(3f, s.GetFloat("Gold"));
+        Assert.Contains(_log, l => l.Contains("for this session only", StringComparison.Ordinal));
+        using var p = PlainPreferenceStore.Open(blocked);
+        p.SetInt("x", 1);
+        p.Save();
+        Assert.Equal(1, p.GetInt("x"));
+    }
 }
