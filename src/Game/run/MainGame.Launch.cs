@@ -15,6 +15,9 @@ public sealed partial class MainGame
     public const string DirForDashName = "DirForDash";
     public const float RadToDeg = 57.29578f;
 
+    /// <summary>Canvas units between the finger and the no-booster marker.</summary>
+    public const float NoBoosterMarkerLift = 72f;
+
     // Used when the settings table lacks them, so a run stays playable.
     private const float FallbackSensitivity = 1f;
     private const float FallbackUnderLimitDegree = 10f;
@@ -143,9 +146,6 @@ public sealed partial class MainGame
         float s = rt.Canvas?.ScaleFactor ?? 1f;
         rt.SetScreenPosition(new Vector2(screen.X, screen.Y + NoBoosterMarkerLift * s));
     }
-
-    /// <summary>Canvas units between the finger and the no-booster marker.</summary>
-    public const float NoBoosterMarkerLift = 72f;
 
     /// <summary>One frame of the launch press: the gauge swings and the character turns to the finger.</summary>
     private void LaunchAim(Vector2 pointer)
