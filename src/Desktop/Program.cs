@@ -1,1 +1,3 @@
-Console.WriteLine("Pobble Rise");
+using PobbleRise.Desktop;
+
+return GameLauncher.Run(args);

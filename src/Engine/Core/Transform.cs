@@ -96,7 +96,7 @@ public sealed class Transform : Component
         set
         {
             if (value.LengthSquared() < 1e-12f) return;
-            Rotation = MathHelper.ToDegrees(MathF.Atan2(value.Y, value.X));
+            Rotation = Normalize(MathHelper.ToDegrees(MathF.Atan2(value.Y, value.X)));
         }
     }
 
@@ -111,8 +111,16 @@ public sealed class Transform : Component
         set
         {
             if (value.LengthSquared() < 1e-12f) return;
-            Rotation = MathHelper.ToDegrees(MathF.Atan2(-value.X, value.Y));
+            Rotation = Normalize(MathHelper.ToDegrees(MathF.Atan2(-value.X, value.Y)));
         }
+    }
+
+    /// <summary>Angles set from axes come back in [0, 360), as euler angles do.</summary>
+    private static float Normalize(float degrees)
+    {
+        float d = degrees % 360f;
+        if (d < 0) d += 360f;
+        return d >= 359.9995f ? 0f : d;
     }
 
     /// <summary>Local-to-world matrix of the x/y plane.</summary>

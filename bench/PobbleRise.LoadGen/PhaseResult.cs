@@ -1,0 +1,10 @@
+namespace PobbleRise.LoadGen;
+
+/// <summary>One measured phase: counts, wall time and the sorted latencies of the successful requests.</summary>
+public sealed record PhaseResult(string Store, string Operation, int Concurrency, int Requests, int Errors, TimeSpan Elapsed, double[] SortedMs)
+{
+    public double PerSecond => Requests / Elapsed.TotalSeconds;
+
+    public double Percentile(double p) =>
+        SortedMs.Length == 0 ? double.NaN : SortedMs[Math.Clamp((int)Math.Ceiling(p * SortedMs.Length) - 1, 0, SortedMs.Length - 1)];
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Net;
+using System.Text.Json;
+using PobbleRise.LoadGen;
+
+LoadOptions options;
+try
+{
+    options = LoadOptions.Parse(args);
+}
+catch (Exception e) when (e is ArgumentException or FormatException)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(LoadOptions.Usage);
+    return 2;
+}
+
+Console.WriteLine($"# player server load: {Environment.ProcessorCount} cores, .NET {Environment.Version}, " +
+                  $"{options.Concurrency} in flight, {options.Rounds} rounds of {options.Seconds:0.#} s a phase (median shown, errors summed), meta value {options.ValueBytes} bytes, {options.Players} players");
+Console.WriteLine();
+Console.WriteLine("| store | operation | in flight | requests | errors | req/s | p50 ms | p99 ms |");
+Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|");
+
+var targets = options.Target is not null ? [("external", options.Target)] : options.Stores.Select(s => (s, (string?)null)).ToList();
+foreach (var (store, target) in targets)
+{
+    HostedServer? hosted = null;
+    try
+    {
+        hosted = target is null ? await HostedServer.StartAsync(store, options) : null;
+        var address = target ?? hosted!.Address;
+        using var http = new HttpClient(new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = options.Concurrency,
+            PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+        })
+        {
+            BaseAddress = new Uri(address.TrimEnd('/') + "/"),
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+        foreach (var result in await Measure(store, http, options))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {result.Store} | {result.Operation} | {result.Concurrency} | {result.Requests} | {result.Errors} | {result.PerSecond:0} | {result.Percentile(0.50):0.00} | {result.Percentile(0.99):0.00} |"));
+        }
+    }
+    finally
+    {
+        if (hosted is not null)
+            await hosted.DisposeAsync();
+    }
+}
+return 0;
+
+static async Task<List<PhaseResult>> Measure(string store, HttpClient http, LoadOptions options)
+{
+    const string meta = "pobblerise/userinfo";
+    const int variants = 4;
+    var setBodies = new FormBody[options.Players * variants];
+    var getBodies = new FormBody[options.Players];
+    var filler = new string('9', Math.Max(0, options.ValueBytes - 16));
+    for (var p = 0; p < options.Players; p++)
+    {
+        using var form = new MultipartFormDataContent
+        {
+            { new StringContent("korvale_pobblerise"), "realm" },
+            { new StringContent($"load-device-{p}"), "device_id" },
+        };
+        using var response = await http.PostAsync("player/register/", form);
+        if (response.StatusCode != HttpStatusCode.OK)
+            throw new InvalidOperationException($"registration failed: {(int)response.StatusCode}");
+        var keys = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+        var privateKey = keys.GetProperty("private_key").GetString()!;
+        for (var v = 0; v < variants; v++)
+        {
+            // A value of the asked size that differs per write, as real uploads do.
+            var value = $"{{\"Gold\":{p * variants + v,8}.0,\"x\":\"{filler}\"}}"[..Math.Max(options.ValueBytes, 1)];
+            setBodies[p * variants + v] = new FormBody("player/set_meta/", ("private_key", privateKey), ("key", meta), ("value", value));
+        }
+        getBodies[p] = new FormBody("player/get_meta/", ("public_key", keys.GetProperty("public_key").GetString()!), ("key", meta));
+    }
+    // The bare endpoint gets the very bytes of a write, so the two differ only in the work done.
+    var noopBody = setBodies[0].WithPath("bench/noop/");
+
+    var runner = new LoadRunner(http, options);
+    FormBody Set(long n) => setBodies[(int)(n % setBodies.Length)];
+    FormBody Get(long n) => getBodies[(int)(n % getBodies.Length)];
+    FormBody Noop(long n) => noopBody;
+
+    // Every path gets warm (JIT tiers, pools, caches) before anything is measured.
+    await runner.RunAsync(store, "warmup", n => (n % 3) switch { 0 => Noop(n), 1 => Set(n), _ => Get(n) }, options.WarmupSeconds);
+    // Rounds interleave the operations so that a noisy moment on the machine hits them alike;
+    // each operation reports its median round.
+    var rounds = new List<PhaseResult>();
+    for (var round = 0; round < options.Rounds; round++)
+    {
+        rounds.Add(await runner.RunAsync(store, "bare endpoint (limit)", Noop, options.Seconds));
+        rounds.Add(await runner.RunAsync(store, "set_meta", Set, options.Seconds));
+        rounds.Add(await runner.RunAsync(store, "get_meta", Get, options.Seconds));
+    }
+    return rounds.GroupBy(r => r.Operation)
+        .Select(g => g.OrderBy(r => r.PerSecond).ElementAt(g.Count() / 2) with { Errors = g.Sum(r => r.Errors) })
+        .ToList();
+}

@@ -1,0 +1,281 @@
+using System.Buffers.Binary;
+using Microsoft.Xna.Framework.Audio;
+using PobbleRise.Engine;
+
+namespace PobbleRise.Desktop.Audio;
+
+/// <summary>
+/// Sound through MonoGame (OpenAL): short clips load whole as sound effects, long WAV files stream from disk in
+/// quarter-second buffers. A machine without an audio device gets silence and one log line, never a crash: the
+/// voices then keep time like the headless ones, so the game's logic is the same with or without sound.
+/// Register with <c>rt.SetService&lt;IAudioBackend&gt;(new DesktopAudioBackend())</c>.
+/// </summary>
+public sealed class DesktopAudioBackend : IAudioBackend
+{
+    /// <summary>Clips longer than this (seconds) stream from their file instead of loading whole.</summary>
+    public const float StreamAbove = 10f;
+
+    private readonly HeadlessAudioBackend _timing = new();
+    private readonly List<StreamVoice> _streams = new();
+    private readonly Dictionary<AudioClip, SoundEffect> _effects = new();
+    private bool _failedOnce;
+
+    public DesktopAudioBackend() : this(SoundEffect.Initialize) { }
+
+    /// <summary>With a custom start-up (tests pass one that throws to check the silent path).</summary>
+    public DesktopAudioBackend(Action initialize)
+    {
+        try
+        {
+            initialize();
+            HasDevice = true;
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            HasDevice = false;
+            Log.Warning($"no audio device, sounds are silent ({e.GetType().Name}: {e.Message})");
+        }
+    }
+
+    public bool HasDevice { get; private set; }
+
+    public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (!HasDevice) return _timing.Play(clip, volume, pitch, loop);
+        try
+        {
+            if (clip.FilePath != null && clip.Length > StreamAbove && WavStream.TryOpen(clip.FilePath, out var wav))
+            {
+                var s = new StreamVoice(wav!, volume, pitch, loop);
+                _streams.Add(s);
+                return s;
+            }
+            var effect = Effect(clip);
+            var instance = effect.CreateInstance();
+            var v = new EffectVoice(instance, clip.Length, volume, pitch, loop);
+            instance.Play();
+            return v;
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException or IOException or ArgumentException)
+        {
+            if (!_failedOnce)
+            {
+                _failedOnce = true;
+                Log.Warning($"sound \"{clip.Name}\" could not be played ({e.GetType().Name}: {e.Message}); further failures are silent");
+            }
+            return _timing.Play(clip, volume, pitch, loop);
+        }
+    }
+
+    private SoundEffect Effect(AudioClip clip)
+    {
+        if (_effects.TryGetValue(clip, out var fx)) return fx;
+        if (clip.Pcm != null)
+            fx = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        else if (clip.FilePath != null)
+            fx = SoundEffect.FromFile(clip.FilePath);
+        else throw new ArgumentException($"clip \"{clip.Name}\" has no samples");
+        _effects[clip] = fx;
+        clip.Native = fx;
+        return fx;
+    }
+
+    public void Update()
+    {
+        for (int i = _streams.Count - 1; i >= 0; i--)
+            if (!_streams[i].Pump()) _streams.RemoveAt(i);
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _streams) s.Stop();
+        _streams.Clear();
+        foreach (var fx in _effects.Values) fx.Dispose();
+        _effects.Clear();
+    }
+
+    /// <summary>MonoGame's pitch is in octaves from -1 to 1; ours is a rate.</summary>
+    internal static float Octaves(float rate) => Math.Clamp(MathF.Log2(rate <= 0 ? 1 : rate), -1f, 1f);
+
+    private sealed class EffectVoice : IAudioVoice
+    {
+        private readonly SoundEffectInstance _instance;
+        private readonly TimedAudioVoice _clock;
+        private bool _stopped;
+
+        public EffectVoice(SoundEffectInstance instance, float length, float volume, float pitch, bool loop)
+        {
+            _instance = instance;
+            _clock = new TimedAudioVoice(length, pitch, loop);
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0, 1);
+            instance.Pitch = Octaves(pitch);
+        }
+
+        public bool IsPlaying => !_stopped && _instance.State == SoundState.Playing;
+        public bool IsPaused => !_stopped && _instance.State == SoundState.Paused;
+        public float Time => _clock.Time;
+        public float Volume { set => _instance.Volume = Math.Clamp(value, 0, 1); }
+        public float Pitch { set { _instance.Pitch = Octaves(value); _clock.Pitch = value; } }
+        public bool Loop { set { _instance.IsLooped = value; _clock.Loop = value; } }
+        public void Pause() { _instance.Pause(); _clock.Pause(); }
+        public void Resume() { _instance.Resume(); _clock.Resume(); }
+
+        public void Stop()
+        {
+            if (_stopped) return;
+            _stopped = true;
+            _instance.Stop();
+            _instance.Dispose();
+            _clock.Stop();
+        }
+    }
+
+    /// <summary>Music: PCM16 read from its WAV file as it plays.</summary>
+    private sealed class StreamVoice : IAudioVoice
+    {
+        private readonly WavStream _wav;
+        private readonly DynamicSoundEffectInstance _instance;
+        private readonly byte[] _buffer;
+        private bool _loop, _stopped, _ended;
+        private long _played;
+
+        public StreamVoice(WavStream wav, float volume, float pitch, bool loop)
+        {
+            _wav = wav;
+            _loop = loop;
+            _instance = new DynamicSoundEffectInstance(wav.SampleRate, wav.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono)
+            {
+                Volume = Math.Clamp(volume, 0, 1),
+                Pitch = Octaves(pitch),
+            };
+            // a quarter second a buffer, whole frames
+            int frame = 2 * wav.Channels;
+            _buffer = new byte[Math.Max(frame, wav.SampleRate / 4 * frame)];
+            Pump();
+            _instance.Play();
+        }
+
+        public bool IsPlaying => !_stopped && _instance.State == SoundState.Playing && !(_ended && _instance.PendingBufferCount == 0);
+        public bool IsPaused => !_stopped && _instance.State == SoundState.Paused;
+        public float Time => _wav.SampleRate == 0 ? 0 : _played / (float)(_wav.SampleRate * 2 * _wav.Channels);
+        public float Volume { set => _instance.Volume = Math.Clamp(value, 0, 1); }
+        public float Pitch { set => _instance.Pitch = Octaves(value); }
+        public bool Loop { set => _loop = value; }
+        public void Pause() => _instance.Pause();
+        public void Resume() => _instance.Resume();
+
+        public void Stop()
+        {
+            if (_stopped) return;
+            _stopped = true;
+            _instance.Stop();
+            _instance.Dispose();
+            _wav.Dispose();
+        }
+
+        /// <summary>Keeps three buffers queued; answers false once finished.</summary>
+        public bool Pump()
+        {
+            if (_stopped) return false;
+            while (!_ended && _instance.PendingBufferCount < 3)
+            {
+                int n = _wav.Read(_buffer);
+                if (n == 0)
+                {
+                    if (_loop && _wav.Rewind()) continue;
+                    _ended = true;
+                    break;
+                }
+                _instance.SubmitBuffer(_buffer, 0, n);
+                _played += n;
+            }
+            if (_ended && _instance.PendingBufferCount == 0)
+            {
+                Stop();
+                return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The PCM16 data chunk of a WAV file, read in pieces.</summary>
+    private sealed class WavStream : IDisposable
+    {
+        private readonly FileStream _file;
+        private readonly long _dataStart, _dataEnd;
+
+        private WavStream(FileStream file, int channels, int rate, long start, long length)
+        {
+            _file = file;
+            Channels = channels;
+            SampleRate = rate;
+            _dataStart = start;
+            _dataEnd = start + length;
+            _file.Position = start;
+        }
+
+        public int Channels { get; }
+        public int SampleRate { get; }
+
+        public static bool TryOpen(string path, out WavStream? wav)
+        {
+            wav = null;
+            var f = File.OpenRead(path);
+            try
+            {
+                Span<byte> head = stackalloc byte[12];
+                if (f.ReadAtLeast(head, 12, false) < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8)) { f.Dispose(); return false; }
+                int channels = 0, rate = 0, bits = 0, format = 0;
+                Span<byte> chunk = stackalloc byte[8];
+                Span<byte> fmt = stackalloc byte[16];
+                while (f.ReadAtLeast(chunk, 8, false) == 8)
+                {
+                    int size = BinaryPrimitives.ReadInt32LittleEndian(chunk.Slice(4, 4));
+                    if (chunk[..4].SequenceEqual("fmt "u8))
+                    {
+                        f.ReadExactly(fmt);
+                        format = BinaryPrimitives.ReadInt16LittleEndian(fmt[..2]);
+                        channels = BinaryPrimitives.ReadInt16LittleEndian(fmt.Slice(2, 2));
+                        rate = BinaryPrimitives.ReadInt32LittleEndian(fmt.Slice(4, 4));
+                        bits = BinaryPrimitives.ReadInt16LittleEndian(fmt.Slice(14, 2));
+                        f.Seek(size - 16 + (size & 1), SeekOrigin.Current);
+                    }
+                    else if (chunk[..4].SequenceEqual("data"u8))
+                    {
+                        // only plain PCM16 streams; anything else loads whole through MonoGame's reader
+                        if (format != 1 || bits != 16 || channels is < 1 or > 2) { f.Dispose(); return false; }
+                        wav = new WavStream(f, channels, rate, f.Position, Math.Min(size, f.Length - f.Position));
+                        return true;
+                    }
+                    else f.Seek(size + (size & 1), SeekOrigin.Current);
+                }
+                f.Dispose();
+                return false;
+            }
+            catch (IOException)
+            {
+                f.Dispose();
+                return false;
+            }
+        }
+
+        public int Read(byte[] buffer)
+        {
+            long left = _dataEnd - _file.Position;
+            int want = (int)Math.Min(buffer.Length, left);
+            want -= want % (2 * Channels);
+            if (want <= 0) return 0;
+            return _file.ReadAtLeast(buffer.AsSpan(0, want), want, throwOnEndOfStream: false);
+        }
+
+        public bool Rewind()
+        {
+            if (_dataEnd <= _dataStart) return false;
+            _file.Position = _dataStart;
+            return true;
+        }
+
+        public void Dispose() => _file.Dispose();
+    }
+}

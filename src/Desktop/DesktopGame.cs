@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using PobbleRise.Desktop.Audio;
+using PobbleRise.Engine;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace PobbleRise.Desktop;
+
+/// <summary>
+/// The window host: runs the engine's frame once per MonoGame update with the real elapsed time, feeds it the
+/// mouse, touch and keyboard, draws the frame's draw list and caps the frame rate itself (vsync does not
+/// throttle under Xvfb). F12 saves a screenshot into the data folder.
+/// </summary>
+internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly LaunchOptions _options;
+    private readonly Action _installGame;
+    private readonly InputScript? _script;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private DrawListRenderer? _renderer;
+    private EngineRuntime _rt = null!;
+    private double _lastFrame;
+    private MouseState _prevMouse;
+    private readonly HashSet<Keys> _prevKeys = new();
+    private readonly List<string> _pendingShots = new();
+    private bool _wasActive = true;
+
+    public DesktopGame(LaunchOptions options, Action installGame, InputScript? script)
+    {
+        _options = options;
+        _installGame = installGame;
+        _script = script;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Pobble Rise";
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _rt = ProcessState.Reset(new RuntimeOptions
+        {
+            Seed = _options.Seed,
+            Headless = false,
+            Clock = new SystemClock(),
+            DataPath = _options.DataDir,
+            ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
+            ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
+        });
+        _rt.SetService<IAudioBackend>(new DesktopAudioBackend());
+        _renderer = new DrawListRenderer(GraphicsDevice);
+        Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        _installGame();
+        _lastFrame = _clock.Elapsed.TotalSeconds;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        float delta = (float)Math.Min(now - _lastFrame, 1.0);
+        _lastFrame = now;
+        if (IsActive != _wasActive)
+        {
+            _wasActive = IsActive;
+            _rt.SendApplicationFocus(IsActive);
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != _rt.ScreenWidth || pp.BackBufferHeight != _rt.ScreenHeight)
+            _rt.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        ReadDevices();
+        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, path => _pendingShots.Add(path), _rt.RequestQuit);
+        _rt.Tick(delta);
+        if (_rt.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    private void ReadDevices()
+    {
+        var input = _rt.Input;
+        var m = Mouse.GetState(Window);
+        var pos = new Vector2(m.X, _rt.ScreenHeight - m.Y);
+        if (m.X != _prevMouse.X || m.Y != _prevMouse.Y) input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
+        Edge(m.LeftButton, _prevMouse.LeftButton, 0, pos);
+        Edge(m.RightButton, _prevMouse.RightButton, 1, pos);
+        Edge(m.MiddleButton, _prevMouse.MiddleButton, 2, pos);
+        input.ScrollDelta = m.ScrollWheelValue - _prevMouse.ScrollWheelValue;
+        _prevMouse = m;
+
+        ReadTouch(input);
+
+        var k = Keyboard.GetState();
+        foreach (var (key, code) in KeyMap.Pairs)
+        {
+            bool down = k.IsKeyDown(key);
+            bool was = _prevKeys.Contains(key);
+            if (down == was) continue;
+            if (down) _prevKeys.Add(key); else _prevKeys.Remove(key);
+            input.Enqueue(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: code));
+            if (down && key == Keys.F12) _pendingShots.Add(Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+    }
+
+    private int _touchId = -1;
+
+    /// <summary>The first finger on a touch screen drives the pointer, as the mouse does.</summary>
+    private void ReadTouch(InputState input)
+    {
+        TouchCollection touches;
+        try { touches = TouchPanel.GetState(); }
+        catch (Exception) { return; }
+        foreach (var t in touches)
+        {
+            if (_touchId != -1 && t.Id != _touchId) continue;
+            var pos = new Vector2(t.Position.X, _rt.ScreenHeight - t.Position.Y);
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed when _touchId == -1:
+                    _touchId = t.Id;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerDown, pos));
+                    break;
+                case TouchLocationState.Moved:
+                    input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
+                    break;
+                case TouchLocationState.Released or TouchLocationState.Invalid:
+                    _touchId = -1;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos));
+                    break;
+            }
+        }
+    }
+
+    private void Edge(ButtonState now, ButtonState before, int button, Vector2 pos)
+    {
+        if (now == before) return;
+        _rt.Input.Enqueue(new InputEvent(now == ButtonState.Pressed ? InputEventKind.PointerDown : InputEventKind.PointerUp, pos, button));
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.Black);
+        _renderer!.Draw(RenderSystem.Shared.DrawList);
+        if (_pendingShots.Count > 0)
+        {
+            foreach (var path in _pendingShots) SaveScreenshot(path);
+            _pendingShots.Clear();
+        }
+        base.Draw(gameTime);
+        CapFrameRate();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var data = new Color[pp.BackBufferWidth * pp.BackBufferHeight];
+            GraphicsDevice.GetBackBufferData(data);
+            for (int i = 0; i < data.Length; i++) data[i].A = 255;
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var tex = new Texture2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+            tex.SetData(data);
+            using var f = File.Create(path);
+            tex.SaveAsPng(f, pp.BackBufferWidth, pp.BackBufferHeight);
+            Log.Info($"screenshot saved to \"{path}\"");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"screenshot \"{path}\" failed: {e.Message}");
+        }
+    }
+
+    private void CapFrameRate()
+    {
+        int fps = _rt.TargetFrameRate > 0 ? _rt.TargetFrameRate : 60;
+        double frame = 1.0 / fps;
+        double wait = _lastFrame + frame - _clock.Elapsed.TotalSeconds;
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+        while (_clock.Elapsed.TotalSeconds < _lastFrame + frame) Thread.SpinWait(50);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _rt.SendApplicationQuit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,3 @@
+namespace PobbleRise.Engine;
+
+public enum AnimatorConditionMode { Trigger, If, IfNot, Greater, Less, Equals, NotEqual }

@@ -1,0 +1,16 @@
+namespace PobbleRise.Engine;
+
+/// <summary>
+/// Plays clips. Hosts register theirs as a runtime service (<c>rt.SetService&lt;IAudioBackend&gt;(...)</c>); without
+/// one, the engine uses <see cref="HeadlessAudioBackend"/>, which plays nothing but keeps time.
+/// </summary>
+public interface IAudioBackend : IDisposable
+{
+    /// <summary>Whether sound actually comes out (false for headless runs and machines without a device).</summary>
+    bool HasDevice { get; }
+
+    IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop);
+
+    /// <summary>Called once a frame (feeds streamed music, drops finished voices).</summary>
+    void Update();
+}

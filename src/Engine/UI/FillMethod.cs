@@ -1,0 +1,3 @@
+namespace PobbleRise.Engine;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

@@ -1,0 +1,3 @@
+namespace PobbleRise.Engine;
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

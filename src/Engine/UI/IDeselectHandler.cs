@@ -1,0 +1,7 @@
+namespace PobbleRise.Engine;
+
+/// <summary>This object stopped being the selected object.</summary>
+public interface IDeselectHandler : IEventSystemHandler
+{
+    void OnDeselect();
+}

@@ -1,0 +1,3 @@
+namespace PobbleRise.Engine;
+
+public enum MovementType { Unrestricted, Elastic, Clamped }

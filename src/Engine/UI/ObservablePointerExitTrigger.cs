@@ -1,0 +1,19 @@
+using R3;
+
+namespace PobbleRise.Engine;
+
+/// <summary>Streams the pointer events of its object (left). Added by <see cref="ObservableTriggerExtensions"/>.</summary>
+public sealed class ObservablePointerExitTrigger : Component, IPointerExitHandler
+{
+    private Subject<PointerEventData>? _subject;
+
+    public Observable<PointerEventData> AsObservable() => _subject ??= new Subject<PointerEventData>();
+
+    public void OnPointerExit(PointerEventData eventData) => _subject?.OnNext(eventData);
+
+    protected override void OnDestroy()
+    {
+        _subject?.OnCompleted();
+        _subject?.Dispose();
+    }
+}

@@ -1,0 +1,3 @@
+namespace PobbleRise.Engine;
+
+public enum RectAxis { Horizontal = 0, Vertical = 1 }

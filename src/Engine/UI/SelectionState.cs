@@ -1,0 +1,3 @@
+namespace PobbleRise.Engine;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }

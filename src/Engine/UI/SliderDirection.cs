@@ -1,0 +1,3 @@
+namespace PobbleRise.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,214 @@
+using Microsoft.Xna.Framework;
+
+namespace PobbleRise.Engine;
+
+/// <summary>
+/// A label in its rectangle: size in canvas units, colour, alignment, word wrapping at the rectangle's width and
+/// bold through the bold face. Its preferred width is the widest line unwrapped, its preferred height that of
+/// the lines wrapped at the current width; layout groups and fitters read both.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private string _text = "";
+    private float _fontSize = 24f;
+    private FontStyle _style;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode _wrap = HorizontalWrapMode.Wrap;
+    private float _lineSpacing = 1f;
+
+    // wrapped lines, kept until the text, size, face or width changes
+    private readonly List<string> _lines = new();
+    private readonly List<float> _lineWidths = new();
+    private float _linesFor = float.NaN;
+    private int _linesVersion = -1;
+    private float _unwrappedWidth = -1;
+    private int _version;
+
+    public string Value
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (_text == value) return;
+            _text = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Size of the text in canvas units.</summary>
+    public float FontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = Math.Max(1f, value); Changed(); } }
+
+    public FontStyle FontStyle { get => _style; set { if (_style == value) return; _style = value; Changed(); } }
+
+    public bool Bold { get => _style == FontStyle.Bold; set => FontStyle = value ? FontStyle.Bold : FontStyle.Normal; }
+
+    public TextAnchor Alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; SetVerticesDirty(); } }
+
+    public HorizontalWrapMode HorizontalOverflow { get => _wrap; set { if (_wrap == value) return; _wrap = value; Changed(); } }
+
+    /// <summary>Line distance as a multiple of the font's line height.</summary>
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; Changed(); } }
+
+    public FontFace Font => FontLibrary.Shared.Get(_style == FontStyle.Bold);
+
+    public float LineHeight => Font.LineHeight(_fontSize) * _lineSpacing;
+
+    /// <summary>Width of the text in one line per paragraph, in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            if (_unwrappedWidth < 0)
+            {
+                float w = 0;
+                int start = 0;
+                for (int i = 0; i <= _text.Length; i++)
+                {
+                    if (i < _text.Length && _text[i] != '\n') continue;
+                    w = MathF.Max(w, Measure(_text.AsSpan(start, i - start)));
+                    start = i + 1;
+                }
+                _unwrappedWidth = w;
+            }
+            return _unwrappedWidth;
+        }
+    }
+
+    /// <summary>Height of the lines wrapped at the current width, in canvas units.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            if (_text.Length == 0) return 0;
+            EnsureLines(RectTransform.LocalRect.Width);
+            return _lines.Count * LineHeight;
+        }
+    }
+
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+
+    /// <summary>The lines as last laid out.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            EnsureLines(RectTransform.Rect.Width);
+            return _lines;
+        }
+    }
+
+    private void Changed()
+    {
+        _version++;
+        _unwrappedWidth = -1;
+        SetLayoutDirty();
+    }
+
+    private float Measure(ReadOnlySpan<char> s)
+    {
+        if (s.Length == 0) return 0;
+        var face = Font;
+        // without any font the layout still needs widths; half an em a character is close to Latin text
+        if (!face.HasFonts) return s.Length * _fontSize * 0.5f;
+        return face.Measure(s.ToString(), _fontSize).X;
+    }
+
+    private void EnsureLines(float width)
+    {
+        float wrapAt = _wrap == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
+        if (_linesVersion == _version && (_linesFor == wrapAt || (float.IsPositiveInfinity(wrapAt) && float.IsPositiveInfinity(_linesFor)))) return;
+        _linesVersion = _version;
+        _linesFor = wrapAt;
+        _lines.Clear();
+        _lineWidths.Clear();
+        if (_text.Length == 0) return;
+        int start = 0;
+        for (int i = 0; i <= _text.Length; i++)
+        {
+            if (i < _text.Length && _text[i] != '\n') continue;
+            WrapParagraph(_text.AsSpan(start, i - start), wrapAt);
+            start = i + 1;
+        }
+    }
+
+    private void WrapParagraph(ReadOnlySpan<char> p, float width)
+    {
+        if (p.Length == 0 || float.IsPositiveInfinity(width) || Measure(p) <= width + 0.01f)
+        {
+            AddLine(p);
+            return;
+        }
+        int lineStart = 0;
+        while (lineStart < p.Length)
+        {
+            while (lineStart < p.Length && p[lineStart] == ' ') lineStart++;
+            if (lineStart >= p.Length) break;
+            // grow the line break by break while it fits
+            int end = lineStart, lastFit = -1;
+            while (end < p.Length)
+            {
+                int next = NextBreak(p, end);
+                if (Measure(p[lineStart..next].TrimEnd(' ')) <= width + 0.01f) { lastFit = next; end = next; }
+                else break;
+            }
+            if (lastFit < 0)
+            {
+                // one word wider than the line: cut it where it stops fitting (at least one character)
+                int cut = lineStart + 1;
+                while (cut < p.Length && Measure(p[lineStart..(cut + 1)]) <= width + 0.01f) cut++;
+                lastFit = cut;
+            }
+            AddLine(p[lineStart..lastFit].TrimEnd(' '));
+            lineStart = lastFit;
+        }
+    }
+
+    /// <summary>The end of the next breakable piece: a word with its trailing spaces, or one wide (CJK) character.</summary>
+    private static int NextBreak(ReadOnlySpan<char> p, int from)
+    {
+        int i = from;
+        if (IsWide(p[i])) return i + 1;
+        while (i < p.Length && p[i] != ' ' && !IsWide(p[i])) i++;
+        while (i < p.Length && p[i] == ' ') i++;
+        return Math.Max(i, from + 1);
+    }
+
+    private static bool IsWide(char c) => c >= 0x2E80 && c <= 0xD7AF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF;
+
+    private void AddLine(ReadOnlySpan<char> line)
+    {
+        _lines.Add(line.ToString());
+        _lineWidths.Add(Measure(line));
+    }
+
+    internal override void Populate(UIMeshBuilder b)
+    {
+        if (_text.Length == 0) return;
+        var face = Font;
+        if (!face.HasFonts) return;
+        var rect = RectTransform.LocalRect;
+        EnsureLines(rect.Width);
+        float lh = LineHeight;
+        float block = _lines.Count * lh;
+        int a = (int)_alignment;
+        float hx = (a % 3) / 2f;
+        int row = a / 3;
+        float top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.Center.Y + block / 2f,
+            _ => rect.YMin + block,
+        };
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            if (_lines[i].Length == 0) continue;
+            float x = rect.XMin + (rect.Width - _lineWidths[i]) * hx;
+            b.Text(face, _fontSize, _lines[i], new Vector2(x, top - i * lh), b.Color);
+        }
+    }
+}

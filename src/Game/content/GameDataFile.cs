@@ -1,0 +1,4 @@
+namespace PobbleRise.Content;
+
+/// <summary>One downloaded game-data file (".gd"): where it lies, where it came from and its cipher IV text.</summary>
+public sealed record GameDataFile(string LocalPath, string Url, string IV);

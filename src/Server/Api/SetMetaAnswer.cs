@@ -1,0 +1,5 @@
+using System.Text.Json.Serialization;
+
+namespace PobbleRise.Server.Api;
+
+public sealed record SetMetaAnswer([property: JsonPropertyName("success")] bool Success);

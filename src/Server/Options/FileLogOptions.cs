@@ -1,0 +1,15 @@
+namespace PobbleRise.Server.Options;
+
+/// <summary>Section "Logging:File": JSON lines, one file a day, rolled by size.</summary>
+public sealed class FileLogOptions
+{
+    public const string Section = "Logging:File";
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Empty means "logs" inside the data folder.</summary>
+    public string? Directory { get; set; }
+
+    public long MaxFileBytes { get; set; } = 10 * 1024 * 1024;
+    public int MaxFiles { get; set; } = 30;
+}

@@ -1,0 +1,173 @@
+using System.Data.Common;
+
+namespace PobbleRise.Server.Storage;
+
+/// <summary>
+/// The store's SQL, shared by SQLite and PostgreSQL: both speak the same upsert and RETURNING,
+/// so only connections, column types and locking differ per database.
+/// Each operation is a single statement, which the database runs as one transaction.
+/// </summary>
+public abstract class SqlPlayerStore : IPlayerStore
+{
+    private const int NameAttempts = 3;
+
+    private readonly TimeProvider _time;
+    private readonly string _registerSql;
+    private readonly string _setMetaSql;
+    private readonly string _getMetaSql;
+    private readonly string _migrationsTableSql;
+    private readonly string _appliedVersionsSql;
+    private readonly string _recordVersionSql;
+
+    protected SqlPlayerStore(TimeProvider time, string tablePrefix)
+    {
+        _time = time;
+        TablePrefix = tablePrefix;
+        var p = tablePrefix;
+        _registerSql =
+            $"INSERT INTO {p}players (realm, device_hash, name, public_key_hash, private_key_hash, created_at, keys_issued_at) " +
+            "VALUES (@realm, @device, @name, @pub, @priv, @now, @now) " +
+            "ON CONFLICT (realm, device_hash) DO UPDATE SET public_key_hash = excluded.public_key_hash, " +
+            "private_key_hash = excluded.private_key_hash, keys_issued_at = excluded.keys_issued_at " +
+            "RETURNING name";
+        _setMetaSql =
+            $"INSERT INTO {p}metas (player_id, meta_key, value, updated_at) " +
+            $"SELECT id, @key, @value, @now FROM {p}players WHERE private_key_hash = @priv " +
+            "ON CONFLICT (player_id, meta_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at";
+        _getMetaSql =
+            $"SELECT m.value FROM {p}players pl LEFT JOIN {p}metas m ON m.player_id = pl.id AND m.meta_key = @key " +
+            "WHERE pl.public_key_hash = @pub";
+        _migrationsTableSql =
+            $"CREATE TABLE IF NOT EXISTS {p}schema_migrations (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)";
+        _appliedVersionsSql = $"SELECT version FROM {p}schema_migrations";
+        _recordVersionSql = $"INSERT INTO {p}schema_migrations (version, description, applied_at) VALUES (@version, @description, @now)";
+    }
+
+    public abstract string Kind { get; }
+
+    /// <summary>Empty, or a quoted schema name and a dot.</summary>
+    protected string TablePrefix { get; }
+
+    /// <summary>The schema steps in order; column types are the only thing that differs per database.</summary>
+    protected abstract IReadOnlyList<Migration> Migrations { get; }
+
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Serialises concurrent migrations (other servers on the same database) inside the transaction.</summary>
+    protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);
+
+    protected abstract bool IsUniqueViolation(DbException e);
+
+    /// <summary>Set-up that cannot run inside the migration transaction.</summary>
+    protected virtual Task BeforeMigrationAsync(CancellationToken ct) => Task.CompletedTask;
+
+    /// <summary>Runs a write; SQLite overrides this to let one writer in at a time.</summary>
+    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, Task<T>> write, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        return await write(connection);
+    }
+
+    public async Task MigrateAsync(CancellationToken ct)
+    {
+        await BeforeMigrationAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await LockForMigrationAsync(connection, transaction, ct);
+        await ExecuteAsync(connection, transaction, _migrationsTableSql, ct);
+
+        var applied = new HashSet<int>();
+        await using (var cmd = Command(connection, transaction, _appliedVersionsSql))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+                applied.Add(Convert.ToInt32(reader.GetValue(0)));
+        }
+
+        var newest = Migrations.Max(m => m.Version);
+        var unknown = applied.Where(v => v > newest).ToList();
+        if (unknown.Count > 0)
+            throw new InvalidOperationException(
+                $"The database has schema version {unknown.Max()}, newer than this server knows ({newest}); refusing to start.");
+
+        foreach (var migration in Migrations.OrderBy(m => m.Version).Where(m => !applied.Contains(m.Version)))
+        {
+            await ExecuteAsync(connection, transaction, migration.Sql, ct);
+            await using var record = Command(connection, transaction, _recordVersionSql,
+                ("@version", migration.Version), ("@description", migration.Description), ("@now", Now()));
+            await record.ExecuteNonQueryAsync(ct);
+        }
+        await transaction.CommitAsync(ct);
+    }
+
+    public Task<string> RegisterAsync(string realm, string deviceHash, string publicKeyHash, string privateKeyHash, CancellationToken ct) =>
+        WriteAsync(async connection =>
+        {
+            for (var attempt = 1; ; attempt++)
+            {
+                // A returning device keeps the stored name; the fresh one is used only on insert.
+                await using var cmd = Command(connection, null, _registerSql,
+                    ("@realm", realm), ("@device", deviceHash), ("@name", Security.Credentials.NewPlayerName()),
+                    ("@pub", publicKeyHash), ("@priv", privateKeyHash), ("@now", Now()));
+                try
+                {
+                    var name = await cmd.ExecuteScalarAsync(ct);
+                    return (string)name!;
+                }
+                catch (DbException e) when (attempt < NameAttempts && IsUniqueViolation(e))
+                {
+                    // 96 random bits make a name clash all but impossible; draw again if it happens.
+                }
+            }
+        }, ct);
+
+    public Task<bool> SetMetaAsync(string privateKeyHash, string metaKey, string value, CancellationToken ct) =>
+        WriteAsync(async connection =>
+        {
+            await using var cmd = Command(connection, null, _setMetaSql,
+                ("@key", metaKey), ("@value", value), ("@now", Now()), ("@priv", privateKeyHash));
+            return await cmd.ExecuteNonQueryAsync(ct) > 0;
+        }, ct);
+
+    public async Task<MetaLookup> GetMetaAsync(string publicKeyHash, string metaKey, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var cmd = Command(connection, null, _getMetaSql, ("@key", metaKey), ("@pub", publicKeyHash));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct))
+            return MetaLookup.NoPlayer;
+        return new MetaLookup(true, reader.IsDBNull(0) ? null : reader.GetString(0));
+    }
+
+    public async Task PingAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var cmd = Command(connection, null, "SELECT 1");
+        await cmd.ExecuteScalarAsync(ct);
+    }
+
+    public abstract ValueTask DisposeAsync();
+
+    protected long Now() => _time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    protected static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct)
+    {
+        await using var cmd = Command(connection, transaction, sql);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = transaction;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = cmd.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            cmd.Parameters.Add(parameter);
+        }
+        return cmd;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace PobbleRise.Server.Storage;
+
+/// <summary>
+/// One SQLite file in the data folder, in WAL mode so reads never wait for the writer.
+/// Writers queue on a lock here rather than on SQLite's busy retry, which sleeps in long steps.
+/// </summary>
+public sealed class SqlitePlayerStore : SqlPlayerStore
+{
+    private readonly string _connectionString;
+    private readonly SemaphoreSlim _writeLock = new(1, 1);
+
+    public SqlitePlayerStore(string path, TimeProvider time) : base(time, "")
+    {
+        FilePath = Path.GetFullPath(path);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            ForeignKeys = true,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        Migrations = Schema.Migrations("", "INTEGER PRIMARY KEY");
+    }
+
+    public string FilePath { get; }
+
+    public override string Kind => "sqlite";
+
+    protected override IReadOnlyList<Migration> Migrations { get; }
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            await connection.OpenAsync(ct);
+            // Another process (an operator's sqlite3 shell) may hold the file briefly.
+            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 5000", ct);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    // The migration transaction is BEGIN IMMEDIATE, which already holds the database's write lock.
+    protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
+        Task.CompletedTask;
+
+    protected override async Task BeforeMigrationAsync(CancellationToken ct)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // The journal mode sticks to the file, and cannot change inside a transaction.
+        await using var connection = await OpenAsync(ct);
+        await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", ct);
+    }
+
+    protected override bool IsUniqueViolation(DbException e) =>
+        e is SqliteException { SqliteErrorCode: 19 }; // SQLITE_CONSTRAINT
+
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, Task<T>> write, CancellationToken ct)
+    {
+        await _writeLock.WaitAsync(ct);
+        try
+        {
+            return await base.WriteAsync(write, ct);
+        }
+        finally
+        {
+            _writeLock.Release();
+        }
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        // Closing the pooled connections lets SQLite checkpoint the WAL and release the file.
+        using (var connection = new SqliteConnection(_connectionString))
+            SqliteConnection.ClearPool(connection);
+        _writeLock.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}

@@ -1,0 +1,11 @@
+namespace PobbleRise.Tools.ArtGen.Backgrounds;
+
+public enum ThemeStyle
+{
+    Reef,
+    Kelp,
+    Trench,
+    Sunset,
+    Lagoon,
+    Polar,
+}

@@ -1,0 +1,16 @@
+namespace PobbleRise.Tools.ArtGen.Builders;
+
+public static class BuilderList
+{
+    public static IBuilder[] All =>
+    [
+        new CharacterBuilder(),
+        new GimmickBuilder(),
+        new DecorationBuilder(),
+        new EffectBuilder(),
+        new BackgroundBuilder(),
+        new UiBuilder(),
+        new EconomyUiBuilder(),
+        new SoundBuilder(),
+    ];
+}

@@ -1,0 +1,10 @@
+namespace PobbleRise.Tools.ArtGen.Sound;
+
+public enum Wave
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+    Noise,
+}

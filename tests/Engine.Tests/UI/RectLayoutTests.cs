@@ -1,0 +1,130 @@
+using Microsoft.Xna.Framework;
+using PobbleRise.Engine;
+
+namespace PobbleRise.Engine.Tests.UI;
+
+public class RectLayoutTests
+{
+    public static TheoryData<int, int, float> Screens => new()
+    {
+        { 1280, 720, 1f },     // design size
+        { 2560, 1080, 1.5f },  // wider: the height decides, the canvas grows wider
+        { 1024, 768, 0.8f },   // narrower: the width decides, the canvas grows taller
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void AnchorsAndPivotsPlaceRectanglesForEveryWindow(int w, int h, float scale)
+    {
+        var host = UiKit.Host();
+        var canvas = UiKit.Canvas();
+        var corner = UiKit.Rect("corner", canvas, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(200, 100));
+        var stretched = UiKit.Rect("stretched", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        stretched.Stretch(20);
+        var centred = UiKit.Rect("centred", canvas, new Vector2(0.5f), new Vector2(100, 50), new Vector2(80, 40));
+        var bottomLeft = UiKit.Rect("bl", stretched, Vector2.Zero, new Vector2(5, 5), new Vector2(30, 30));
+
+        host.Step();
+        host.Runtime.SetScreenSize(w, h);
+        host.Step();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        UiKit.AssertRect(new Rect(w - (10 + 200) * scale, 10 * scale, 200 * scale, 100 * scale), corner.PixelRect);
+        UiKit.AssertRect(new Rect(20 * scale, 20 * scale, w - 40 * scale, h - 40 * scale), stretched.PixelRect);
+        UiKit.AssertRect(new Rect(w / 2f + 60 * scale, h / 2f - 70 * scale, 80 * scale, 40 * scale), centred.PixelRect);
+        UiKit.AssertRect(new Rect(25 * scale, h - 55 * scale, 30 * scale, 30 * scale), bottomLeft.PixelRect);
+        // the canvas keeps the whole reference area in view
+        Assert.True(canvas.Size.X >= 1279.9f && canvas.Size.Y >= 719.9f);
+    }
+
+    [Theory]
+    [InlineData(2560, 1080, 1f, 1.5f)]   // match height on a wide window
+    [InlineData(2560, 1080, 0f, 2f)]     // match width
+    [InlineData(1024, 768, 0f, 0.8f)]
+    public void MatchWidthOrHeightBlendsTheScale(int w, int h, float match, float scale)
+    {
+        UiKit.Host(w, h);
+        var canvas = UiKit.Canvas();
+        canvas.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        canvas.MatchWidthOrHeight = match;
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+    }
+
+    [Fact]
+    public void ScaleAndRotationOfTheTransformActAroundThePivot()
+    {
+        var host = UiKit.Host();
+        var canvas = UiKit.Canvas();
+        var r = UiKit.Rect("r", canvas, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 50), pivot: new Vector2(0, 0));
+        r.Transform.LocalScale = new Vector3(2, 2, 1);
+        host.Step();
+        UiKit.AssertRect(new Rect(640, 360 - 100, 200, 100), r.PixelRect);
+
+        r.Transform.LocalRotation = 90;
+        host.Step();
+        // a quarter turn counter-clockwise swings the width upwards and the height to the left
+        UiKit.AssertRect(new Rect(640 - 100, 360 - 200, 100, 200), r.PixelRect, 0.05f);
+    }
+
+    [Fact]
+    public void SettingTheTransformPositionMovesTheAnchoredPosition()
+    {
+        var host = UiKit.Host();
+        var canvas = UiKit.Canvas();
+        var r = UiKit.Rect("r", canvas, new Vector2(0, 1), new Vector2(10, -10), new Vector2(50, 50));
+        host.Step();
+        var before = r.Transform.LocalPosition;
+        r.Transform.LocalPosition = before + new Vector3(30, -5, 0);
+        host.Step();
+        Assert.Equal(new Vector2(40, -15), r.AnchoredPosition);
+        UiKit.AssertRect(new Rect(40, 15, 50, 50), r.PixelRect);
+    }
+
+    [Fact]
+    public void OffsetsAndParentEdgesMatchTheirDefinitions()
+    {
+        var host = UiKit.Host();
+        var canvas = UiKit.Canvas();
+        var parent = UiKit.Rect("p", canvas, new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200));
+        var r = UiKit.Rect("r", parent, new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.One;
+        r.OffsetMin = new Vector2(10, 20);
+        r.OffsetMax = new Vector2(-30, -40);
+        Assert.Equal(new Vector2(360, 140), r.Size);
+
+        r.SetInsetAndSizeFromParentEdge(RectEdge.Right, 15, 50);
+        r.SetInsetAndSizeFromParentEdge(RectEdge.Top, 5, 25);
+        host.Step();
+        UiKit.AssertRect(new Rect(640 + 200 - 15 - 50, 360 - 100 + 5, 50, 25), r.PixelRect);
+
+        r.SetSizeWithCurrentAnchors(RectAxis.Horizontal, 120);
+        Assert.Equal(120, r.Size.X, 3);
+    }
+
+    [Fact]
+    public void AStaticCanvasDoesNotLayOutAgainButAChangeDoesOnce()
+    {
+        var host = UiKit.Host();
+        var canvas = UiKit.Canvas();
+        var img = UiKit.Image("a", canvas, new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        host.Frames(3);
+        int layouts = canvas.LayoutCount, rebuilds = canvas.RebuildCount;
+        host.Frames(10);
+        Assert.Equal(layouts, canvas.LayoutCount);
+        Assert.Equal(rebuilds, canvas.RebuildCount);
+
+        img.Color = Color.Red;                 // the look only: redraw, no layout
+        host.Frames(3);
+        Assert.Equal(layouts, canvas.LayoutCount);
+        Assert.Equal(rebuilds + 1, canvas.RebuildCount);
+
+        img.GameObject.SetActive(false);       // the tree changed
+        host.Frames(3);
+        Assert.Equal(layouts + 1, canvas.LayoutCount);
+
+        new GameObject("late", img.Transform.Parent).AddComponent<Image>(); // a new child
+        host.Frames(3);
+        Assert.Equal(layouts + 2, canvas.LayoutCount);
+    }
+}

@@ -1,7 +1,0 @@
-namespace PobbleRise.Server.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void AssemblyLoads() => Assert.True(true);
-}
