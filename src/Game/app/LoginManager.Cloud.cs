@@ -91,6 +91,8 @@ public sealed partial class LoginManager
         ReadCloudData();
         while (!complete) yield return null;
         choice?.Dispose();
+        // The boot's handler is done; a later read (the lobby's) brings its own.
+        OnReadCloudDataCompleted = static _ => { };
     }
 
     /// <summary>

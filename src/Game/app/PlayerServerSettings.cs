@@ -43,9 +43,9 @@ public sealed record PlayerServerSettings
 
     /// <summary>Help lines for the options.</summary>
     public const string Usage = """
+
           --server URL        player server base address (else $POBBLE_SERVER_URL; none: play offline)
           --server-realm NAME realm to register in (else $POBBLE_SERVER_REALM; default korvale_pobblerise)
-
         """;
 
     /// <summary>Declares the options to the command-line parser.</summary>
