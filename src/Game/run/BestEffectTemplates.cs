@@ -14,7 +14,9 @@ public static class BestEffectTemplates
     public const string FireworksKey = "Eff_Best_fireworks_01";
 
     public const float IconSize = 56f;
+    public const float PopSeconds = 0.35f;
     public const float IconHoldSeconds = 2.5f;
+    public const float FadeSeconds = 0.5f;
 
     private static readonly Color Pink = new(0xFF, 0x4F, 0xA3);
     private static readonly Color Yellow = new(0xFF, 0xC9, 0x3C);
@@ -37,7 +39,15 @@ public static class BestEffectTemplates
         image.Sprite = Resources.Load<Sprite>(RunTemplates.EffectSprites + "best_icon");
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        go.AddComponent<BestIconPop>().Hold = IconHoldSeconds;
+        // pops up from nothing, stays a moment, fades; the effect is over when the play is
+        float end = PopSeconds + IconHoldSeconds;
+        var show = new AnimationClip("show", loop: false)
+            .ScaleKey(0f, new Vector3(0.2f, 0.2f, 1f)).ScaleKey(PopSeconds * 0.6f, new Vector3(1.2f, 1.2f, 1f))
+            .ScaleKey(PopSeconds, Vector3.One).ScaleKey(end + FadeSeconds, Vector3.One)
+            .ColorKey(0f, Color.White).ColorKey(end, Color.White).ColorKey(end + FadeSeconds, Color.Transparent);
+        var controller = new AnimatorController("best icon");
+        controller.AddState("show", show);
+        go.AddComponent<Animator>().Controller = controller;
 
         var sparks = UiSystem(go, "sparks", "particle_spark", Glow, Yellow);
         sparks.Bursts.Add(new ParticleBurst(0f, 12));
@@ -82,7 +92,7 @@ public static class BestEffectTemplates
         return go;
     }
 
-    // A particle system drawn in its canvas, fading out over its life, telling effect clean-up while it plays.
+    // A particle system drawn in its canvas, fading out over its life.
     private static ParticleSystem UiSystem(GameObject parent, string? childName, string sprite, Color tint, Color? other)
     {
         var go = childName == null ? parent : new GameObject(childName, parent.Transform);
@@ -98,7 +108,6 @@ public static class BestEffectTemplates
         ps.SizeOverLifetime = PobbleRise.Engine.Curve.Linear(1f, 0.4f);
         ps.SimulationSpace = ParticleSimulationSpace.World;
         go.AddComponent<UIParticles>();
-        go.AddComponent<ParticleEffectLifetime>();
         return ps;
     }
 }

@@ -5,8 +5,8 @@ namespace PobbleRise;
 
 /// <summary>
 /// What the run scene adds around its camera: the camera controller with its trigger area, the particle camera
-/// that draws effects over the world at the same zoom, the bubble trail on the character, and the screen over the
-/// run with the minimap bar, the best label and the ambient bubbles pinned to the bottom of the screen.
+/// that draws effects over the world at the same zoom, and the screen over the run with the minimap bar, the best
+/// label and the ambient bubbles pinned to the bottom of the screen.
 /// </summary>
 public static class RunCameraRig
 {
@@ -38,8 +38,6 @@ public static class RunCameraRig
         particleCam.Depth = cam.Depth + 1f;
         pc.AddComponent<UICamera>().Source = cam;
         game.ParticleCamera = particleCam;
-
-        RocketBubbleController.AttachTo(player);
 
         var canvas = new GameObject(CanvasName).AddComponent<Canvas>();
         canvas.SortingOrder = CanvasOrder;

@@ -154,7 +154,6 @@ public class CameraRigTests
         PlayingGameManager.instance[DataType.SpeedLevel] = 4;
 
         Assert.Equal(17f, trail.RocketBubbleParticle.RateOverTime);
-        Assert.Equal(GameLayers.EffectParticle, trail.RocketBubbleParticle.GameObject.Layer);
     }
 
     [Fact]
