@@ -16,6 +16,7 @@ public static class GameSetup
     /// <summary>Help text for the options the game layer adds.</summary>
     public static string ExtraUsage => """
           --tester-launch     in MainGameScene, launch the character by the development launcher
+                              (always on while the run has no launch gesture)
         """;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
@@ -32,7 +33,7 @@ public static class GameSetup
         RunTemplates.Register();
         MainGameScene.Register();
         RunReportSection.AddOnce();
-        if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
+        if (options.Extra.ContainsKey(TesterLaunchOption) || !MainGame.HasLaunchGesture) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))

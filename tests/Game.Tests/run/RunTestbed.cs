@@ -16,6 +16,7 @@ internal sealed class RunTestbed
         GameSetup.RegisterOptions();
         var options = new LaunchOptions { Scene = "EngineDemo" };
         GameSetup.Install(options);
+        MainGameScene.TesterLaunchAfter = -1f;
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(Account);
         Host.LoadScene(MainGameScene.Name);
