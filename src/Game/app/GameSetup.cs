@@ -7,7 +7,7 @@ namespace PobbleRise;
 /// <summary>What the executable installs into a fresh runtime: scenes, templates and the first scene.</summary>
 public static class GameSetup
 {
-    public const string DefaultScene = "EngineDemo";
+    public const string DefaultScene = "MainGameScene";
     public const string TesterLaunchOption = "--tester-launch";
 
     /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
@@ -16,24 +16,26 @@ public static class GameSetup
     /// <summary>Help text for the options the game layer adds.</summary>
     public static string ExtraUsage => """
           --tester-launch     in MainGameScene, launch the character by the development launcher
-                              (always on while the run has no launch gesture)
-        """;
+        """ + PlayerServerSettings.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
+        PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
     public static void Install(LaunchOptions options)
     {
+        PlayerServerSettings.Current = PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable);
         EngineDemoScene.Register();
         DesignTableLoader.LoadBuiltInIfNeeded();
+        RunAccountSeam.Account = new UserDataRunAccount();
         RunTemplates.Register();
         MainGameScene.Register();
         RunReportSection.AddOnce();
-        if (options.Extra.ContainsKey(TesterLaunchOption) || !MainGame.HasLaunchGesture) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
+        if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
