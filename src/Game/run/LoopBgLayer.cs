@@ -6,11 +6,14 @@ using DataType = PobbleRise.PlayingGameManager.DataType;
 namespace PobbleRise;
 
 /// <summary>
-/// One repeating background strip: a row of cells under the stage background, which rides on the camera. After
-/// the camera has moved each frame the strip gives back <see cref="LayerSpeed"/> of that move (1 keeps it fixed in
-/// the world, 0 lets it travel with the camera), and before its end can come into view it clones itself once
-/// right behind it. The clone does the same, so the strip never runs out; the ones left behind are removed.
-/// The strip's position is the middle of its row.
+/// One repeating background strip: a row of cells that rides on the camera. After the camera has moved each frame
+/// the strip goes along with it and gives back <see cref="LayerSpeed"/> of that move (1 keeps it fixed in the
+/// world, 0 lets it travel with the camera), and before its end can come into view it clones itself once right
+/// behind it. The clone does the same, so the strip never runs out; the ones left behind are removed. The strip's
+/// position is the middle of its row.
+/// <para>The background is not parented to the camera: the engine works a world position out through every
+/// parent on each read, and the renderers of a camera-parented background read theirs several times a frame. So
+/// each strip adds the camera's move to itself, which is the same motion.</para>
 /// </summary>
 public sealed class LoopBgLayer : Component
 {
@@ -40,6 +43,8 @@ public sealed class LoopBgLayer : Component
 
     private bool _hasFirstPos;
     private MainGame? _game;
+    private Vector3 _cameraAt;
+    private bool _hasCamera;
 
     /// <summary>The strip that cloned this one, if any.</summary>
     public LoopBgLayer? Predecessor { get; private set; }
@@ -47,11 +52,27 @@ public sealed class LoopBgLayer : Component
     /// <summary>The clone made ahead of this strip, if any.</summary>
     public LoopBgLayer? Successor { get; private set; }
 
-    /// <summary>Takes the current position as the one the next step measures the camera's move from.</summary>
+    /// <summary>Takes the current position (and the camera's) as the ones the next step measures the camera's move from.</summary>
     public void MarkStartPosition()
     {
         firstPos = Transform.Position;
         _hasFirstPos = true;
+        if (Camera.Main is { } cam)
+        {
+            _cameraAt = cam.Transform.Position;
+            _hasCamera = true;
+        }
+    }
+
+    // How far the camera went since the last step: the strip rides along.
+    private Vector3 CameraMove(Camera? cam)
+    {
+        if (cam == null) return Vector3.Zero;
+        var at = cam.Transform.Position;
+        var move = _hasCamera ? at - _cameraAt : Vector3.Zero;
+        _cameraAt = at;
+        _hasCamera = true;
+        return move;
     }
 
     protected override void Start()
@@ -111,26 +132,55 @@ public sealed class LoopBgLayer : Component
     /// <summary>One step, after the camera has moved: give back the layer's share of the move, then clone ahead.</summary>
     public void Step(bool allowClone)
     {
+        // Worked out in the parent's frame: its world position is read once, the strip's own is written locally
+        // (a background sits in a plain offset frame under the camera; a turned or scaled one takes the long way).
         var t = Transform;
-        var c = t.Position;
+        var parent = t.Parent;
+        Vector3 origin;
+        if (parent == null) origin = Vector3.Zero;
+        else if (parent.Rotation == 0f && parent.LossyScale == Vector3.One) origin = parent.Position;
+        else
+        {
+            StepInWorld(allowClone);
+            return;
+        }
+        var cam = _game?.MainCamera ?? Camera.Main;
+        var move = CameraMove(cam);
+        var local = t.LocalPosition;
+        var c = origin + local + new Vector3(move.X, move.Y, 0f);
+        float x = c.X - (c.X - firstPos.X) * LayerSpeed;
+        float y = IsDontMoveY ? firstPos.Y : c.Y - (c.Y - firstPos.Y) * LayerSpeed;
+        firstPos = new Vector3(x, y, c.Z);
+        if (isSkySetter && _game is { IsAlive: true } game) y = game.SkyPositionY;
+        t.LocalPosition = new Vector3(x - origin.X, y - origin.Y, local.Z);
+        if (!isGen && allowClone) CloneAhead(new Vector3(x, y, c.Z));
+    }
+
+    private void StepInWorld(bool allowClone)
+    {
+        var t = Transform;
+        var move = CameraMove(_game?.MainCamera ?? Camera.Main);
+        var c = t.Position + new Vector3(move.X, move.Y, 0f);
         float x = c.X - (c.X - firstPos.X) * LayerSpeed;
         float y = IsDontMoveY ? firstPos.Y : c.Y - (c.Y - firstPos.Y) * LayerSpeed;
         t.Position = new Vector3(x, y, c.Z);
         firstPos = t.Position;
+        if (isSkySetter && _game is { IsAlive: true } game) t.Position = new Vector3(x, game.SkyPositionY, c.Z);
+        if (!isGen && allowClone) CloneAhead(t.Position);
+    }
 
-        if (isSkySetter && _game is { IsAlive: true } game)
-            t.Position = new Vector3(x, game.SkyPositionY, c.Z);
-
-        if (isGen || !allowClone) return;
-        nextGenPos = t.Position + new Vector3(size - seamOverlap, 0f, 0f);
+    // Before this strip's end can come into view a successor goes right after it; a fresh one checks at once too,
+    // so one step fills the whole look-ahead even after a zoom-out.
+    private void CloneAhead(Vector3 position)
+    {
+        nextGenPos = position + new Vector3(size - seamOverlap, 0f, 0f);
         var cam = _game?.MainCamera ?? Camera.Main;
         if (cam == null || size <= 0f) return;
-        // a fresh clone checks at once too, so one step fills the whole look-ahead even after a zoom-out
         float ahead = cam.ViewportToWorldPoint(CloneViewportPoint).X;
         for (var layer = this; !layer.isGen && ahead >= layer.nextGenPos.X;)
         {
             var next = layer.Clone();
-            next.nextGenPos = next.Transform.Position + new Vector3(size - seamOverlap, 0f, 0f);
+            next.nextGenPos = layer.nextGenPos + new Vector3(size - seamOverlap, 0f, 0f);
             layer = next;
         }
     }

@@ -167,7 +167,7 @@ public sealed partial class MainGame
         for (int i = 0; i < minimapMarkers.Count && i < stages.Count; i++)
         {
             PlaceX(minimapMarkers[i], stages[i].stageEnd * rate);
-            minimapMarkers[i].SetActive(true);
+            Show(minimapMarkers[i]);
             if (i < minimapHardStageMarkers.Count) SetHardStagePositionAndSize(minimapHardStageMarkers[i], stages[i]);
         }
 
@@ -178,8 +178,8 @@ public sealed partial class MainGame
             var marker = CloneUi(MinimapStageEnd, _minimapMarkerParent);
             PlaceX(marker, stages[i].stageEnd * rate);
             minimapMarkers.Add(marker);
-            marker.Transform.SetAsFirstSibling();
-            marker.SetActive(true);
+            SendBack(marker);
+            Show(marker);
 
             var hard = CloneUi(MinimapHardStageStart, _minimapMarkerParent);
             SetHardStagePositionAndSize(hard, stages[i]);
@@ -193,8 +193,8 @@ public sealed partial class MainGame
         PlaceX(goHardStageMarker, stage_data.stageHardStart * RateForMinimap);
         if (goHardStageMarker.GetComponent<RectTransform>() is { } rect)
             rect.SizeDelta = new Vector2(stage_data.GetHardStageRange() * RateForMinimap, rect.SizeDelta.Y);
-        goHardStageMarker.Transform.SetAsFirstSibling();
-        goHardStageMarker.SetActive(true);
+        SendBack(goHardStageMarker);
+        Show(goHardStageMarker);
     }
 
     /// <summary>The best marker at the best distance; hidden while there is none.</summary>
@@ -244,6 +244,30 @@ public sealed partial class MainGame
     }
 
     private static void PlaceX(GameObject go, float x) => PlaceLocal(go, new Vector2(x, LocalOf(go).Y));
+
+    private static void Show(GameObject go)
+    {
+        if (!go.ActiveSelf) go.SetActive(true);
+    }
+
+    // Marks are drawn first, under the rest of the bar. The layout runs every frame, so a mark already in the
+    // leading run of marks stays where it is (moving it would only reorder the marks among themselves, each frame).
+    private void SendBack(GameObject mark)
+    {
+        var t = mark.Transform;
+        var parent = t.Parent;
+        if (parent == null) return;
+        int index = t.GetSiblingIndex();
+        for (int i = 0; i < index; i++)
+        {
+            var before = parent.GetChild(i).GameObject;
+            if (!minimapMarkers.Contains(before) && !minimapHardStageMarkers.Contains(before))
+            {
+                t.SetAsFirstSibling();
+                return;
+            }
+        }
+    }
 
     // A marker made from its template object: the same rectangle and image, under the markers' parent.
     private static GameObject CloneUi(GameObject template, Transform parent)

@@ -6,8 +6,8 @@ using DataType = PobbleRise.PlayingGameManager.DataType;
 
 namespace PobbleRise;
 
-// Stage backgrounds: the template of the current stage riding on the camera, its fade-in, the clear colour and
-// the heights the strips of each layer had when they were removed.
+// Stage backgrounds: the template of the current stage riding along with the camera, its fade-in, the clear
+// colour and the heights the strips of each layer had when they were removed.
 public sealed partial class MainGame
 {
     public const string StageBgTemplatePath = "StageBg/Stage";
@@ -15,7 +15,7 @@ public sealed partial class MainGame
     /// <summary>Seconds a later stage's background takes to fade in.</summary>
     public const float StageBgFadeSeconds = 1f;
 
-    /// <summary>The current stage background (a child of the main camera).</summary>
+    /// <summary>The current stage background (its strips ride along with the main camera).</summary>
     public GameObject? currentStageBg;
 
     /// <summary>Per layer name, the position with the greatest x any strip of that name was removed at.</summary>
@@ -51,10 +51,10 @@ public sealed partial class MainGame
         }
         else ExtensionPlayerData.Get(DataType.StageBgAlpha).Value = 1;
 
-        var go = template.Instantiate(cam.Transform);
-        // the template is drawn at world heights: its root sits at height 0 below the camera
+        // laid out from the camera across and at world heights; the root sits at height 0 under the camera, behind it
+        var go = template.Instantiate();
         var cp = cam.Transform.Position;
-        go.Transform.Position = new Vector3(cp.X, 0f, go.Transform.Position.Z);
+        go.Transform.Position = new Vector3(cp.X, 0f, cp.Z + go.Transform.LocalPosition.Z);
         var previous = currentStageBg;
         currentStageBg = go;
         if (previous != null) EngineObject.DestroyImmediate(previous);

@@ -25,13 +25,14 @@ public static class StageBgTemplates
     public const float FloorY = -7f;
     public const float RaysY = 6f;
 
-    private sealed record Strip(string Name, float Y, float Speed, int Order, bool Opaque, bool MovesY = false, bool InSky = false, float CellY = 0f);
+    private sealed record Strip(string Name, float Y, float Speed, int Order, bool Opaque, bool MovesY = false, bool InSky = false, float CellY = 0f, float Stretch = 1f);
 
     // Layer speeds: 1 holds the floor to the world (it is what the character rolls on); the far hills and the
     // rays barely move against the camera, so they read as distant.
     private static readonly Strip[] Strips =
     [
-        new("water", 0f, 0f, -100, Opaque: true, InSky: true, CellY: -MainGame.WaterBelowSky),
+        // the water is a plain gradient down from the surface: widened, a few copies cover any view
+        new("water", 0f, 0f, -100, Opaque: true, InSky: true, CellY: -MainGame.WaterBelowSky, Stretch: 3f),
         new("far", FloorY, 0.15f, -90, Opaque: false),
         new("rays", RaysY, 0.1f, -80, Opaque: false, MovesY: true),
         new("mid", FloorY, 0.45f, -70, Opaque: false),
@@ -78,7 +79,7 @@ public static class StageBgTemplates
             var sprite = Resources.Load<Sprite>(Folder(n) + strip.Name);
             if (sprite == null) continue;
             var go = new GameObject(strip.Name, strip.InSky ? skyGroup.Transform : root.Transform, active: !strip.InSky);
-            float w = sprite.Size.X;
+            float w = sprite.Size.X * strip.Stretch;
             go.Transform.LocalPosition = new Vector3(StartLeft + w / 2f, strip.InSky ? sky : strip.Y, Strips.Length - i);
 
             var cell = new GameObject("0", go.Transform);
@@ -86,6 +87,7 @@ public static class StageBgTemplates
             var r = cell.AddComponent<SpriteRenderer>();
             r.Sprite = sprite;
             r.SortingOrder = strip.Order;
+            if (strip.Stretch != 1f) r.Size = new Vector2(w, sprite.Size.Y);
             stage._SpriteRenderers.Add(r);
 
             var layer = go.AddComponent<LoopBgLayer>();
