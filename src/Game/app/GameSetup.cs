@@ -16,12 +16,14 @@ public static class GameSetup
     /// <summary>Help text for the options the game layer adds.</summary>
     public static string ExtraUsage => """
           --tester-launch     in MainGameScene, launch the character by the development launcher
+          --place-gimmicks row|path  in MainGameScene, place gimmicks by hand (development)
         """;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
+        GimmickShowcase.RegisterOption();
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
@@ -33,6 +35,7 @@ public static class GameSetup
         MainGameScene.Register();
         RunReportSection.AddOnce();
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
+        GimmickShowcase.Install(options);
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))

@@ -29,7 +29,11 @@ public sealed class GetClam : GimmickEffect
         if (GetComponent<Rigidbody2D>() is { } rb) rb.Simulated = false;
         if (GetComponent<DestroyAutoFromPlayer>() is { } auto) Destroy(auto);
         _isMoveAble = false;
-        if (_effect_special != null) Destroy(_effect_special);
+        if (_effect_special != null)
+        {
+            Destroy(_effect_special);
+            _effect_special = null;
+        }
         Transform.LocalScale *= CollectedScale;
         isabletomovePlayer = true;
     }
