@@ -16,7 +16,7 @@ public static class GameSetup
     /// <summary>Help text for the options the game layer adds.</summary>
     public static string ExtraUsage => """
           --tester-launch     in MainGameScene, launch the character by the development launcher
-          --place-gimmicks row|path  in MainGameScene, place gimmicks by hand (development)
+          --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
         """;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>

@@ -19,7 +19,7 @@ public sealed class GimmickShowcase : Component, ITriggerEnter2D, ITriggerExit2D
     public const float PathEvery = 0.7f;
     public const float ViewMargin = 1.3f;
 
-    /// <summary>"row", "path" or none.</summary>
+    /// <summary>"row", "path", "wall" or none.</summary>
     public static string? Layout;
 
     // uid, x, height above the floor (air ones) or on it
@@ -30,7 +30,11 @@ public sealed class GimmickShowcase : Component, ITriggerEnter2D, ITriggerExit2D
         ("8", 15f, 1.8f), ("13", 16.5f, 1.8f), ("10", 18f, float.NaN), ("12", 20f, float.NaN),
     ];
 
-    private static readonly string[] Path = ["8", "3", "6", "1", "5", "6", "7", "6", "3", "6", "1"];
+    private static readonly string[] Path = ["1", "3", "6", "8", "5", "6", "1", "7", "6", "3", "6", "1", "5"];
+
+    // walls on the floor along a flat launch: the first one breaks, the second stops the character
+    private static readonly float[] Walls = [12f, 30f];
+    public const float FlatLaunchDegrees = -4f;
 
     private BoxCollider2D? _area;
     private float _clock;
@@ -57,7 +61,8 @@ public sealed class GimmickShowcase : Component, ITriggerEnter2D, ITriggerExit2D
         _area.IsTrigger = true;
         FollowCamera();
         if (Layout == "row") PlaceRow();
-        else if (Layout != "path") Log.Error($"{Option}: no layout \"{Layout}\" (row or path)");
+        else if (Layout == "wall") PlaceWalls();
+        else if (Layout != "path") Log.Error($"{Option}: no layout \"{Layout}\" (row, path or wall)");
     }
 
     private void PlaceRow()
@@ -69,6 +74,13 @@ public sealed class GimmickShowcase : Component, ITriggerEnter2D, ITriggerExit2D
         Place("11", Vector3.Zero);
     }
 
+    private static void PlaceWalls()
+    {
+        float floor = StaticObjects.MainGame?.GroundPositionY ?? MainGame.DefaultGroundPositionY;
+        foreach (float x in Walls) Place("12", new Vector3(x, floor, 0f));
+        if (GameObject.FindObjectOfType<ShootTester>() is { } tester) tester.Transform.Rotation = FlatLaunchDegrees;
+    }
+
     private static void Place(string uid, Vector3 at)
     {
         var go = Gimmick.CreateGimmickObject(uid, at);
@@ -78,7 +90,7 @@ public sealed class GimmickShowcase : Component, ITriggerEnter2D, ITriggerExit2D
     protected override void Update()
     {
         if (Layout != "path" || StaticObjects.MainGame is not { IsShooted.Value: true } || _next >= Path.Length) return;
-        if (StaticObjects.Player is not { IsAlive: true, body: { } rb } p || p.IsFever) return;
+        if (StaticObjects.Player is not { IsAlive: true, body: { } rb } p) return;
         _clock += Time.DeltaTime;
         if (_clock < PathEvery) return;
         _clock = 0f;
