@@ -7,7 +7,7 @@ namespace PobbleRise;
 /// <summary>What the executable installs into a fresh runtime: scenes, templates and the first scene.</summary>
 public static class GameSetup
 {
-    public const string DefaultScene = "EngineDemo";
+    public const string DefaultScene = "MainGameScene";
     public const string TesterLaunchOption = "--tester-launch";
 
     /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
@@ -17,18 +17,20 @@ public static class GameSetup
     public static string ExtraUsage => """
           --tester-launch     in MainGameScene, launch the character by the development launcher
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
-        """;
+        """ + PlayerServerSettings.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
+        PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
     public static void Install(LaunchOptions options)
     {
+        PlayerServerSettings.Current = PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable);
         EngineDemoScene.Register();
         DesignTableLoader.LoadBuiltInIfNeeded();
         RunTemplates.Register();

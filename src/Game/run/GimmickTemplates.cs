@@ -58,9 +58,14 @@ public static class GimmickTemplates
         {
             // a visual whose art is not there yet is left out: the gimmick falls back to its base
             if (Resources.Load<Sprite>(SpriteRoot + sprite) == null) continue;
-            Resources.RegisterPrefab(Gimmick.VisualTemplateRoot + sprite, parent => BuildVisual(sprite, animation, fps, parent));
+            var frames = RunTemplates.Frames(SpriteRoot + sprite, animation);
+            if (frames.Length == 0) frames = [Resources.Load<Sprite>(SpriteRoot + sprite)!];
+            var controller = new AnimatorController(sprite);
+            controller.AddState(animation, AnimationClip.FromFrames(animation, frames, fps));
+            Resources.RegisterPrefab(Gimmick.VisualTemplateRoot + sprite, parent => BuildVisual(sprite, controller, frames[0], parent));
         }
-        Resources.RegisterPrefab(Gimmick.VisualTemplateRoot + "wall", BuildWall);
+        var wear = WallController(out var wall);
+        Resources.RegisterPrefab(Gimmick.VisualTemplateRoot + "wall", parent => BuildWall(wear, wall, parent));
         Resources.RegisterPrefab(Gimmick.VisualTemplateRoot + "sky_band", BuildSkyBand);
         Resources.RegisterPrefab(PbResourceManager.RemotePath + CharacterState.TemplateRoot + nameof(FeverState), BuildFeverState);
         Resources.RegisterPrefab(PbResourceManager.RemotePath + CharacterState.TemplateRoot + nameof(ShieldState), BuildShieldState);
@@ -85,15 +90,14 @@ public static class GimmickTemplates
         return go;
     }
 
-    private static GameObject BuildVisual(string sprite, string animation, float fps, Transform? parent)
+    private static GameObject BuildVisual(string sprite, AnimatorController controller, Sprite first, Transform? parent)
     {
         var go = new GameObject(sprite, parent);
         var r = go.AddComponent<SpriteRenderer>();
         r.SortingOrder = GimmickOrder;
-        var frames = FrameAnimator.Frames(SpriteRoot + sprite, animation);
-        if (frames.Length == 0 && Resources.Load<Sprite>(SpriteRoot + sprite) is { } still) frames = [still];
-        go.AddComponent<FrameAnimator>().AddState(animation, frames, fps);
-        if (frames.Length > 0) AddTouchShape(go, frames[0]);
+        r.Sprite = first;
+        go.AddComponent<Animator>().Controller = controller;
+        AddTouchShape(go, first);
         return go;
     }
 
@@ -107,16 +111,25 @@ public static class GimmickTemplates
         return box;
     }
 
-    /// <summary>The wall: one frame per state of wear, a touch box and a solid round foot it stands on at first.</summary>
-    private static GameObject BuildWall(Transform? parent)
+    /// <summary>The wall's states of wear, one frame each ("hp_0" whole to "hp_2" nearly knocked down).</summary>
+    private static AnimatorController WallController(out Sprite? whole)
+    {
+        var c = new AnimatorController("wall");
+        var frames = RunTemplates.Frames(SpriteRoot + "wall", "hp");
+        for (int i = 0; i < frames.Length; i++) c.AddState("hp_" + i, AnimationClip.FromFrames("hp_" + i, [frames[i]], 1f));
+        whole = frames.Length > 0 ? frames[0] : null;
+        return c;
+    }
+
+    /// <summary>The wall: its wear animator, a touch box and a solid round foot it stands on at first.</summary>
+    private static GameObject BuildWall(AnimatorController wear, Sprite? whole, Transform? parent)
     {
         var go = new GameObject("wall", parent);
         var r = go.AddComponent<SpriteRenderer>();
         r.SortingOrder = GimmickOrder;
-        var a = go.AddComponent<FrameAnimator>();
-        var frames = FrameAnimator.Frames(SpriteRoot + "wall", "hp");
-        for (int i = 0; i < frames.Length; i++) a.AddState("hp_" + i, [frames[i]], 1f);
-        if (frames.Length > 0) AddTouchShape(go, frames[0]);
+        r.Sprite = whole;
+        go.AddComponent<Animator>().Controller = wear;
+        if (whole != null) AddTouchShape(go, whole);
         var foot = new GameObject("Foot", go.Transform);
         foot.Transform.LocalPosition = new Vector3(0f, WallFootRadius, 0f);
         foot.AddComponent<CircleCollider2D>().Radius = WallFootRadius;
@@ -195,11 +208,12 @@ public static class GimmickTemplates
     private static GameObject BuildWallBreak(Transform? parent)
     {
         var go = new GameObject("Wall_Break", parent);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.SortingOrder = RunTemplates.EffectOrder;
-        var a = go.AddComponent<FrameAnimator>();
-        a.HideWhenEnded = true;
-        a.AddState("burst", FrameAnimator.Frames(RunTemplates.EffectSprites + "crash", "burst"), 20f, loop: false);
+        go.AddComponent<SpriteRenderer>().SortingOrder = RunTemplates.EffectOrder;
+        var clip = AnimationClip.FromFrames("burst", RunTemplates.Frames(RunTemplates.EffectSprites + "crash", "burst"), 20f, loop: false);
+        clip.ColorKey(0f, Color.White).ColorKey(clip.Length * 0.7f, Color.White).ColorKey(clip.Length, Color.Transparent);
+        var burst = new AnimatorController("Wall_Break");
+        burst.AddState("burst", clip);
+        go.AddComponent<Animator>().Controller = burst;
 
         var chunks = new GameObject("debris", go.Transform).AddComponent<ParticleSystem>();
         chunks.Sprite = Resources.Load<Sprite>(RunTemplates.EffectSprites + "particle_debris");

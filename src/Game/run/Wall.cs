@@ -55,7 +55,7 @@ public sealed class Wall : GimmickEffect
     // The wall art has three states of wear.
     private void ShowDamage(float share)
     {
-        if (AnimationObject?.GetComponent<FrameAnimator>() is not { } a) return;
+        if (AnimationObject?.GetComponent<Animator>() is not { } a) return;
         a.Play(share >= 2f / 3f ? "hp_0" : share >= 1f / 3f ? "hp_1" : "hp_2");
     }
 
