@@ -15,6 +15,13 @@ public class GimmickGroundTests
         return (bed, GameObject.FindObjectOfType<GroundScript>()!);
     }
 
+    // the face animator takes its trigger at its next update
+    private static string? Face(RunTestbed bed)
+    {
+        bed.Host.Step();
+        return bed.Player.EmotionAnimator!.CurrentStateName;
+    }
+
     [Theory]
     [InlineData(8f, true, "idle")]     // left with 4: the dead limit
     [InlineData(10f, false, "pain")]   // 5: up to 1.4 times the limit
@@ -30,7 +37,7 @@ public class GimmickGroundTests
         Near(hitSpeed * 0.5f, bed.Speed());
         Assert.Equal(stopped, bed.Player.isAlmostDead.Value);
         Assert.Equal(stopped, ground.isDirty);
-        Assert.Equal(face, bed.Player.EmotionAnimator!.CurrentStateName);
+        Assert.Equal(face, Face(bed));
     }
 
     [Fact]
@@ -70,7 +77,7 @@ public class GimmickGroundTests
 
         ground.OnCharacterHit(bed.Player);
 
-        Assert.Equal("pain", bed.Player.EmotionAnimator!.CurrentStateName);
+        Assert.Equal("pain", Face(bed));
     }
 
     [Fact]

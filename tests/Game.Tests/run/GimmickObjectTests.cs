@@ -8,7 +8,7 @@ namespace PobbleRise.Game.Tests.RunScene;
 /// <summary>Building gimmick objects from their rows, with the fallbacks, and the parts every gimmick shares.</summary>
 public class GimmickObjectTests
 {
-    public static TheoryData<string> RowsWithArt => new() { "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "14" };
+    public static TheoryData<string> RowsWithArt => new() { "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14" };
 
     [Theory]
     [MemberData(nameof(RowsWithArt))]
@@ -46,9 +46,10 @@ public class GimmickObjectTests
     }
 
     [Fact]
-    public void TheBubbleRingWithoutArtStillWorksOnItsBase()
+    public void AGimmickWithoutAVisualStillMeetsTheCharacterWithItsBase()
     {
         var bed = new RunTestbed();
+        GimmickData.Get("13")!.prefabName = "no_such_visual";
         bed.Float(new Vector2(20f, 0f), at: Vector2.Zero);
         var ring = bed.Place("13", new Vector2(3f, 0f));
         Assert.Equal("bubble_ring", ring.GameObject.Name);
