@@ -14,8 +14,6 @@ public static class RunMusic
     /// <summary>(Re)starts the in-game music, after the fever track.</summary>
     public static void PlayInGame()
     {
-        var tracks = InGameTracks();
-        // the music player loops what it is given; it takes the first track until it can play a list
-        if (tracks.Length > 0) PbSoundManager.instance.PlaySound(tracks[0], true);
+        PbSoundManager.instance.PlayBgm(InGameTracks());
     }
 }

@@ -54,6 +54,20 @@ public class GimmickStateTests
     }
 
     [Fact]
+    public void FeverPlaysItsOwnMusicAndGivesTheRunItsTracksBack()
+    {
+        var bed = new RunTestbed();
+        var fever = StartFever(bed);
+        var music = PbSoundManager.instance.Bgm!;
+        Assert.Equal("bgm_fever5", music.Clip!.Name);
+        Assert.True(music.Loop);
+
+        Assert.True(bed.RunUntil(() => !fever.IsAlive, 5.5));
+
+        Assert.Contains(music.Clip!.Name, RunMusic.InGameTracks());
+    }
+
+    [Fact]
     public void AFeverWithoutDurationDoesNotEndByItself()
     {
         var bed = new RunTestbed();
