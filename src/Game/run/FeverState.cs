@@ -42,7 +42,12 @@ public sealed class FeverState : CharacterState
             {
                 marker.Right = Vector2.UnitX;
                 effect = PbResourceManager.instance.LoadEffect("fever", marker);
-                if (effect != null) effect.Transform.LocalPosition = EffectOnMarker;
+                if (effect != null)
+                {
+                    effect.Transform.LocalPosition = EffectOnMarker;
+                    // the aura wraps the character from behind, so its face still shows
+                    if (effect.GetComponent<SpriteRenderer>() is { } aura) aura.SortingOrder = RunTemplates.CharacterOrder - 1;
+                }
             }
         }
         _goldPerPickup = (int)SettingData.GetValueOr(SettingKeys.GoldByFeverCollision, 0f);
