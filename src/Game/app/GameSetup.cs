@@ -16,12 +16,16 @@ public static class GameSetup
     /// <summary>Help text for the options the game layer adds.</summary>
     public static string ExtraUsage => """
           --tester-launch     in MainGameScene, launch the character by the development launcher
+          --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
+          --tester-power P    the development launcher shoots with power P
         """;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
+        LaunchOptions.ExtraOptions[GenerationDevOptions.StageOption] = true;
+        LaunchOptions.ExtraOptions[GenerationDevOptions.PowerOption] = true;
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
@@ -33,6 +37,8 @@ public static class GameSetup
         MainGameScene.Register();
         RunReportSection.AddOnce();
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
+        if (options.Extra.TryGetValue(GenerationDevOptions.StageOption, out var stage)) GenerationDevOptions.StartStage = int.Parse(stage!, CultureInfo.InvariantCulture);
+        if (options.Extra.TryGetValue(GenerationDevOptions.PowerOption, out var power)) GenerationDevOptions.LaunchPower = float.Parse(power!, CultureInfo.InvariantCulture);
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))

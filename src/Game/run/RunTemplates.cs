@@ -128,6 +128,7 @@ public static class RunTemplates
             Spray(go, "particle_glow", Glow, burst: 1, speed: (0f, 0f), size: (0.8f, 1f), life: (0.3f, 0.4f));
         });
         Effect("Twister", go => Loop(go, "twister", "spin", 10f));
+        GenerationTemplates.Register();
     }
 
     private static void Effect(string key, Action<GameObject> fill)

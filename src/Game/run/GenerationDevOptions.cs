@@ -1,0 +1,28 @@
+using PobbleRise.Engine;
+
+namespace PobbleRise;
+
+/// <summary>
+/// Development launch options for looking at later stages: start the run at another stage, launch harder.
+/// Both stay off in normal play.
+/// </summary>
+public static class GenerationDevOptions
+{
+    public const string StageOption = "--tester-stage";
+    public const string PowerOption = "--tester-power";
+
+    /// <summary>Stage index the run begins at (0 in normal play).</summary>
+    public static int StartStage;
+
+    /// <summary>Power of the development launcher's shot; 0 or less keeps its own.</summary>
+    public static float LaunchPower;
+
+    static GenerationDevOptions() => ProcessState.OnReset(() =>
+    {
+        StartStage = 0;
+        LaunchPower = 0f;
+    });
+
+    /// <summary>The stage a run begins at: <see cref="StartStage"/> when the list has it, else 0.</summary>
+    public static int FirstStage(int stageCount) => StartStage > 0 && StartStage < stageCount ? StartStage : 0;
+}
