@@ -73,6 +73,8 @@ public static class EngineDemoScene
         panel.AnchorMin = panel.AnchorMax = new Vector2(1f, 0.5f);
         panel.Pivot = new Vector2(1f, 0.5f);
         panel.AnchoredPosition = new Vector2(-24, 0);
+        // balls bouncing on a floor and a trigger box that lights up while touched
+        PhysicsDemo.Build(new Vector2(-1.5f, -3.6f));
         foreach (var extra in Extras) extra();
     }
 }

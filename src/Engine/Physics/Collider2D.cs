@@ -9,7 +9,9 @@ namespace PobbleRise.Engine;
 /// overlaps (<see cref="ITriggerEnter2D"/> and friends) instead of colliding. Contact callbacks go to every
 /// component on the shape's object and on its body's object, disabled components included, as long as the
 /// object is active. A shape leaves the world when it is disabled, its object deactivated or destroyed, or its
-/// body switched off; the shapes it touched then receive their exit with the next step's callbacks.
+/// body switched off; the shapes it touched then get their exit (at once if the callbacks are running, else with
+/// the next step's), and an object being destroyed gets no more callbacks and is reported to nobody as entering or
+/// staying.
 /// </summary>
 public abstract class Collider2D : Component
 {
@@ -179,9 +181,10 @@ public abstract class Collider2D : Component
         for (int i = 0; i < 4; i++) WorldVertices[i] = p + Rotate(LocalVertices[i], cos, sin);
     }
 
-    private const float MinimumExtent = 1e-3f;
+    private const float MinimumExtent = 0.01f;
 
-    // A zero-sized box would give the solver a degenerate polygon; keep it a sliver instead.
+    // A zero-sized box would give the solver a degenerate polygon (Aether welds corners closer than its slop);
+    // keep it a sliver instead.
     private static void PadDegenerateBox(Vector2[] v)
     {
         Vector2 e1 = v[1] - v[0], e2 = v[3] - v[0];

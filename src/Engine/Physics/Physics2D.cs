@@ -27,10 +27,10 @@ public static class Physics2D
     /// <summary>Longest move of the fastest body in one sub-step (1.5 units by default); decides the sub-step count.</summary>
     public static float MaxSubStepTravel { get => W.MaxSubStepTravel; set => W.MaxSubStepTravel = Math.Clamp(value, 0.05f, 2f); }
 
-    /// <summary>Solver velocity iterations per fixed step (8), shared out over the sub-steps with at least 4 each.</summary>
+    /// <summary>Solver velocity iterations per fixed step (8), shared out over the sub-steps (each gets at least 4, or all if fewer).</summary>
     public static int VelocityIterations { get => W.VelocityIterations; set => W.VelocityIterations = Math.Max(1, value); }
 
-    /// <summary>Solver position iterations per fixed step (3), shared out over the sub-steps with at least 2 each.</summary>
+    /// <summary>Solver position iterations per fixed step (3), shared out over the sub-steps (each gets at least 2, or all if fewer).</summary>
     public static int PositionIterations { get => W.PositionIterations; set => W.PositionIterations = Math.Max(1, value); }
 
     /// <summary>Whether the overlap queries report triggers (true by default).</summary>

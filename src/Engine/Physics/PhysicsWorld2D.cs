@@ -42,7 +42,7 @@ internal sealed class PhysicsWorld2D : IDisposable
     public PhysicsWorld2D(EngineRuntime runtime)
     {
         _runtime = runtime;
-        // Both allocate per contact; see the class notes.
+        // Aether's continuous collision allocates for every contact it looks at; see the class notes.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new World(new AVector2(0f, 0f));
         Array.Fill(_layerCollisionMask, -1);
@@ -151,7 +151,10 @@ internal sealed class PhysicsWorld2D : IDisposable
         rb.Body = null;
         rb.World = null;
 
-        // Shapes that stay go to the next body up, or become static.
+        // Shapes that stay go to the next body up, or become static. When the whole object goes (deactivated or
+        // destroyed) its shapes are about to leave too and are not worth re-attaching.
+        var go = rb.GameObject;
+        if (!go.ActiveInHierarchy || go.IsDestroying) return;
         foreach (var c in shapes)
             if (c.World == this && c.Fixture == null && !c.IsDestroying && !c.GameObject.IsDestroying) Attach(c, ResolveOwner(c));
     }
@@ -455,6 +458,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.Fixture == null) { Attach(c, ResolveOwner(c)); continue; }
             if (c.Owner == null && c.Transform.Parent != null && _bodyByObject.Count > 0)
             {
                 bool adopted = false;
@@ -528,8 +532,9 @@ internal sealed class PhysicsWorld2D : IDisposable
                 float h = dt / n;
                 var iterations = new SolverIterations
                 {
-                    VelocityIterations = Math.Max(4, (VelocityIterations + n - 1) / n),
-                    PositionIterations = Math.Max(2, (PositionIterations + n - 1) / n),
+                    // the per-step budget shared out over the sub-steps, with a floor so each still converges
+                    VelocityIterations = Math.Max(Math.Min(VelocityIterations, 4), (VelocityIterations + n - 1) / n),
+                    PositionIterations = Math.Max(Math.Min(PositionIterations, 2), (PositionIterations + n - 1) / n),
                     TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
                     TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
                     AutoClearForces = true,

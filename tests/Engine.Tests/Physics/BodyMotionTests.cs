@@ -217,6 +217,34 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void MovePositionCarriesAKinematicBodyThereInOneStepAndPushesWhatIsInTheWay()
+    {
+        var paddle = Ball("paddle", Vector2.Zero, radius: 1f);
+        paddle.BodyType = RigidbodyType2D.Kinematic;
+        var ball = Ball("ball", new Vector2(2.2f, 0), gravityScale: 0f);
+        for (int i = 0; i < 10; i++)
+        {
+            paddle.MovePosition(new Vector2(0.2f * (i + 1), 0));
+            _host.Steps(1);
+            Assert.Equal(0.2f * (i + 1), paddle.Transform.Position.X, 3);
+        }
+        Assert.Equal(Vector2.Zero, paddle.Velocity);
+        Assert.True(ball.Velocity.X > 5f, $"ball {ball.Velocity}");
+    }
+
+    [Fact]
+    public void ZeroSizedBoxStillWorks()
+    {
+        Floor();
+        var go = new GameObject("flat");
+        go.Transform.Position = new Vector3(0, 2, 0);
+        go.AddComponent<Rigidbody2D>().FreezeRotation = true;
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(1, 0);
+        _host.Steps(100);
+        Assert.InRange(go.Transform.Position.Y, -0.05f, 0.1f);
+    }
+
+    [Fact]
     public void ForcesAndImpulsesChangeVelocityByMass()
     {
         var rb = Ball("pushed", Vector2.Zero, gravityScale: 0f);

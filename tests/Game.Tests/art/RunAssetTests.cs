@@ -26,7 +26,7 @@ public class RunAssetTests
             "Effects/Sprites/twister", "Effects/Sprites/best_icon", "Effects/Sprites/shield_bubble", "Effects/Sprites/fever_aura",
         };
         for (var n = 1; n <= 11; n++) data.Add($"UIResources/ingame/ingame_stage{n}");
-        for (var n = 1; n <= 4; n++)
+        for (var n = 1; n <= 6; n++)
             foreach (var layer in new[] { "sky", "water", "far", "mid", "near", "rays" })
                 data.Add($"StageBg/Stage{n}/{layer}");
         return data;

@@ -32,7 +32,7 @@ public class SoundFileTests
     [Fact]
     public void MusicLoopsFitTheirBudget()
     {
-        foreach (var name in new[] { "bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4", "bgm_fever5" })
+        foreach (var name in new[] { "bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4", "bgm_fever5", "bgm_lobby1", "bgm_lobby2", "bgm_lobby3", "bgm_lobby4" })
         {
             var wav = WavFile.Read(ContentFolder.File($"SoundResources/{name}.wav"));
             var seconds = wav.Samples.Length / (double)(wav.SampleRate * wav.Channels);

@@ -39,6 +39,8 @@ public static class Layers
             using (var moon = Fill(t.Sun)) c.DrawCircle(w * 0.3f, waterLineY * 0.3f, h * 0.05f, moon);
             using (var bite = Fill(Mix(t.SkyTop, t.SkyBottom, 0.3f))) c.DrawCircle(w * 0.3f + h * 0.025f, waterLineY * 0.3f - h * 0.015f, h * 0.045f, bite);
         }
+        else if (t.Style == ThemeStyle.Lagoon) Lagoon.Moon(c, t, w, h, waterLineY, rng);
+        else if (t.Style == ThemeStyle.Polar) Polar.Aurora(c, t, w, h, waterLineY, rng);
         else
         {
             using var sun = Fill(A(t.Sun, 235));
@@ -49,7 +51,8 @@ public static class Layers
 
         // Clouds: two rows, far ones smaller and fainter.
         var shade = Mix(t.Cloud, t.SkyTop, 0.35f);
-        for (var row = 0; row < 2; row++)
+        // The aurora is the polar sky's feature; clouds would only hide it.
+        for (var row = 0; row < (t.Style == ThemeStyle.Polar ? 0 : 2); row++)
         {
             var n = row == 0 ? 5 : 4;
             for (var i = 0; i < n; i++)
@@ -63,9 +66,12 @@ public static class Layers
         }
 
         // Distant horizon line of islands or swells just above the water.
-        using (var far = Fill(Mix(t.Far, t.SkyBottom, 0.45f)))
-        using (var ridge = Ridge(w, waterLineY + 1, waterLineY - h * 0.02f, t.Seed + 5, 3, h * 0.015f, 3))
-            c.DrawPath(ridge, far);
+        if (t.Style == ThemeStyle.Lagoon) Lagoon.Islands(c, t, w, h, waterLineY);
+        else if (t.Style == ThemeStyle.Polar) Polar.Icebergs(c, t, w, h, waterLineY);
+        else
+            using (var far = Fill(Mix(t.Far, t.SkyBottom, 0.45f)))
+            using (var ridge = Ridge(w, waterLineY + 1, waterLineY - h * 0.02f, t.Seed + 5, 3, h * 0.015f, 3))
+                c.DrawPath(ridge, far);
 
         c.Restore();
 
@@ -125,6 +131,9 @@ public static class Layers
                 using (var p = VGradient(h * 0.3f, h, A(front, 120), front))
                 using (var path = Ridge(w, h, h * 0.45f, t.Seed + 2, 4, h * 0.14f, 3)) c.DrawPath(path, p);
                 break;
+            case ThemeStyle.Polar:
+                Polar.IceRidges(c, t, w, h);
+                break;
             case ThemeStyle.Kelp:
                 using (var p = VGradient(h * 0.4f, h, A(back, 200), back))
                 using (var path = Ridge(w, h, h * 0.7f, t.Seed + 1, 3, h * 0.06f, 2)) c.DrawPath(path, p);
@@ -136,6 +145,7 @@ public static class Layers
                 using (var p = VGradient(h * 0.5f, h, A(front, 230), front))
                 using (var path = Ridge(w, h, h * 0.72f, t.Seed + 2, 4, h * 0.07f, 3)) c.DrawPath(path, p);
                 if (t.Style == ThemeStyle.Sunset) DrawArches(c, w, h, t);
+                if (t.Style == ThemeStyle.Lagoon) Lagoon.FarGlow(c, t, w, h);
                 break;
         }
         return b;
@@ -155,6 +165,12 @@ public static class Layers
         {
             case ThemeStyle.Kelp:
                 DrawKelp(c, w, floorY + 20, t.Seed + 5, 11, t.Mid1, t.Mid2, 0.95f, 34);
+                break;
+            case ThemeStyle.Lagoon:
+                Lagoon.Garden(c, t, w, floorY, rng);
+                break;
+            case ThemeStyle.Polar:
+                Polar.Crystals(c, t, w, floorY, rng);
                 break;
             case ThemeStyle.Trench:
                 for (var i = 0; i < 9; i++)
@@ -259,6 +275,8 @@ public static class Layers
                 c.DrawPath(path, p);
             });
         }
+        if (t.Style == ThemeStyle.Lagoon) Lagoon.Plankton(c, t, w, h, rng);
+        else if (t.Style == ThemeStyle.Polar) Polar.MarineSnow(c, w, h, rng);
         return b;
     }
 
@@ -399,8 +417,11 @@ public static class Layers
                     for (var k = -2; k <= 2; k++) c.DrawLine(x, y + 8 * s, x + k * 5 * s, y - 8 * s, line);
                 }
                 break;
+            case 2 when t.Style == ThemeStyle.Polar:
+                Polar.IceChunk(c, t, x, y, s);
+                break;
             default:
-                using (var grass = Stroke(t.Style == ThemeStyle.Trench ? t.Mid1 : new SKColor(0x4C, 0xB0, 0x6A), 6 * s))
+                using (var grass = Stroke(t.Style is ThemeStyle.Trench or ThemeStyle.Lagoon ? t.Mid1 : new SKColor(0x4C, 0xB0, 0x6A), 6 * s))
                     for (var k = -2; k <= 2; k++)
                     {
                         using var pb = new SKPathBuilder();

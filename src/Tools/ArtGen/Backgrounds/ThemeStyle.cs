@@ -6,4 +6,6 @@ public enum ThemeStyle
     Kelp,
     Trench,
     Sunset,
+    Lagoon,
+    Polar,
 }

@@ -6,9 +6,11 @@ public static class BuilderList
     [
         new CharacterBuilder(),
         new GimmickBuilder(),
+        new DecorationBuilder(),
         new EffectBuilder(),
         new BackgroundBuilder(),
         new UiBuilder(),
+        new EconomyUiBuilder(),
         new SoundBuilder(),
     ];
 }

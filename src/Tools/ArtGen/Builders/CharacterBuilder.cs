@@ -39,11 +39,8 @@ public sealed class CharacterBuilder : IBuilder
             var type = row["type"];
             ctx.Sheet($"Character/Skins/{type}/body", frames, new SpriteMeta { PixelsPerUnit = 128, Pivot = Pivot }, columns: 4);
 
-            // Shop portrait: first swim frame with the idle face, 2x for the UI canvas.
-            vars["tail"] = "-6"; vars["dorsal"] = "0"; vars["pec"] = "8";
-            using var big = ctx.Svg("character/body.svg", 256, 256, vars);
-            using var bigFace = Core.Svg.Render(Core.Svg.Fill(ctx.ReadSource("Art/character/face.svg"), faces.Resolve(faces.Rows[6])), 256, 256);
-            using var portrait = Bitmaps.Stack(big, bigFace);
+            // Shop portrait, 2x for the UI canvas.
+            using var portrait = Portrait(ctx, skins, faces, row, 256);
             ctx.Png($"UIResources/skin/skin_{type}", portrait, SpriteMeta.Ui2x());
 
             if (type == "Normal")
@@ -65,6 +62,23 @@ public sealed class CharacterBuilder : IBuilder
         // Pivot at the arrow's tail so the marker turns about the character.
         ctx.Png("Character/Sprites/aim_arrow", aim, SpriteMeta.World(128, 0f, 0.5f));
         foreach (var f in faceFrames) f.Item2.Dispose();
+    }
+
+    /// <summary>A skin's portrait: a resting swim pose with the smiling face, size × size pixels.</summary>
+    public static SKBitmap Portrait(BuildContext ctx, string skinType, int size)
+    {
+        var skins = new JsonParts(ctx.ReadSource("Art/character/skins.json"), "skins");
+        var faces = new JsonParts(ctx.ReadSource("Art/character/faces.json"), "frames");
+        return Portrait(ctx, skins, faces, skins.Rows.Single(r => r["type"] == skinType), size);
+    }
+
+    private static SKBitmap Portrait(BuildContext ctx, JsonParts skins, JsonParts faces, Dictionary<string, string> row, int size)
+    {
+        var vars = skins.Resolve(row);
+        vars["tail"] = "-6"; vars["dorsal"] = "0"; vars["pec"] = "8";
+        using var body = ctx.Svg("character/body.svg", size, size, vars);
+        using var face = Core.Svg.Render(Core.Svg.Fill(ctx.ReadSource("Art/character/face.svg"), faces.Resolve(faces.Rows[6])), size, size);
+        return Bitmaps.Stack(body, face);
     }
 
     private static string F(double v) => v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);

@@ -69,8 +69,13 @@ public sealed class GimmickBuilder : IBuilder
         Anim(ctx, "shield", "gimmick/shield.svg", 160, 160, Centre, "idle", 4, i => Of(
             ("y", 80 + 3 * Math.Sin(i * Math.PI / 2)), ("ring", 60 + i * 5), ("ringA", F(0.8 - i * 0.2))));
 
+        Anim(ctx, "bubble_ring", "gimmick/bubble_ring.svg", 160, 160, Centre, "idle", 4, i => Of(
+            ("dy", 3 * Math.Sin(i * Math.PI / 2)), ("glowR", 74 + 5 * Math.Cos(i * Math.PI / 2)), ("bands", RingBands()), ("bubbles", RingBubbles(i * Math.PI / 8))));
+
         using var sky = SkyBand(1024, 128);
         ctx.Png("Gimmick/Sprites/sky_band", sky, SpriteMeta.World(128, 0.5f, 0.5f));
+        // The sky row's objectName: the fallback sprite when its visual template is missing.
+        ctx.Png("Gimmick/Sprites/sky", sky, SpriteMeta.World(128, 0.5f, 0.5f));
     }
 
     private static void Anim(BuildContext ctx, string name, string svg, int w, int h, float[] pivot, string anim, int count, Func<int, Dictionary<string, string>> vars)
@@ -100,6 +105,40 @@ public sealed class GimmickBuilder : IBuilder
             ? $"<path d='M6 {h - 2} C30 {F(cy + 8)} {w - 30} {F(cy + 8)} {w - 6} {h - 2} Z' fill='url(#sand)' stroke='#1B2A4A' stroke-width='5' stroke-linejoin='round'/><g fill='#C99557' opacity='0.7'><circle cx='{F(cx - 40)}' cy='{h - 16}' r='3'/><circle cx='{F(cx + 30)}' cy='{h - 12}' r='3'/></g>"
             : "";
         return Of(("w", w), ("h", h), ("cx", cx), ("cy", cy), ("r", r), ("hx", cx - r * 0.4), ("hy", cy - r * 0.5), ("spikes", sb.ToString().Replace('\'', '"')), ("ground", ground.Replace('\'', '"')));
+    }
+
+    /// <summary>Four sunny bands across the swim ring, on the diagonals like a life ring.</summary>
+    private static string RingBands()
+    {
+        var sb = new StringBuilder();
+        const double ro = 46, ri = 21, half = 0.24;
+        for (var k = 0; k < 4; k++)
+        {
+            var a = Math.PI / 4 + k * Math.PI / 2;
+            double X(double ang, double r) => 80 + Math.Cos(ang) * r;
+            double Y(double ang, double r) => 80 + Math.Sin(ang) * r;
+            // The inner edge spans a wider angle so the band keeps an even width round the ring.
+            var hi = half * 1.5;
+            sb.Append($"<path d='M{F(X(a - half, ro))} {F(Y(a - half, ro))} A{F(ro)} {F(ro)} 0 0 1 {F(X(a + half, ro))} {F(Y(a + half, ro))} L{F(X(a + hi, ri))} {F(Y(a + hi, ri))} A{F(ri)} {F(ri)} 0 0 0 {F(X(a - hi, ri))} {F(Y(a - hi, ri))} Z'/>");
+        }
+        return sb.ToString().Replace('\'', '"');
+    }
+
+    /// <summary>Small bubbles in fourfold symmetry, so a quarter turn over the idle loop repeats exactly.</summary>
+    private static string RingBubbles(double turn)
+    {
+        var sb = new StringBuilder();
+        for (var k = 0; k < 4; k++)
+        {
+            var a = k * Math.PI / 2 + turn;
+            foreach (var (da, r, size) in new[] { (0.0, 64.0, 7.0), (0.45, 66.0, 4.0) })
+            {
+                double x = 80 + Math.Cos(a + da) * r, y = 80 + Math.Sin(a + da) * r;
+                sb.Append($"<circle cx='{F(x)}' cy='{F(y)}' r='{F(size)}' fill='#DFFBFF' fill-opacity='0.55'/>");
+                sb.Append($"<circle cx='{F(x - size * 0.35)}' cy='{F(y - size * 0.35)}' r='{F(size * 0.3)}' fill='#FFFFFF' stroke='none'/>");
+            }
+        }
+        return sb.ToString().Replace('\'', '"');
     }
 
     private static string WallCracks(int stage)

@@ -15,17 +15,14 @@ public sealed class SoundBuilder : IBuilder
     public void Build(BuildContext ctx)
     {
         using (var doc = JsonDocument.Parse(ctx.ReadSource("Sound/effects.json")))
-            foreach (var fx in doc.RootElement.GetProperty("effects").EnumerateObject())
-            {
-                var voices = fx.Value.EnumerateArray().SelectMany(Expand).ToList();
-                var len = voices.Max(v => v.Start + v.Length + v.Release) + 0.02;
-                var synth = new Synth(EffectRate, len, loop: false);
-                ulong seed = 1;
-                foreach (var v in voices) synth.Add(v, seed++);
-                Mastering.FadeEdges(synth.Buffer, EffectRate, 0.001, 0.01);
-                Mastering.Normalise(synth.Buffer, EffectRate, EffectLoudness);
-                ctx.Wav("SoundResources/" + fx.Name, Mastering.Wav(synth.Buffer, EffectRate));
-            }
+        {
+            var effects = doc.RootElement.GetProperty("effects");
+            foreach (var fx in effects.EnumerateObject())
+                ctx.Wav("SoundResources/" + fx.Name, Effect(fx.Value));
+            // A table key that means exactly an existing effect gets its own file from the same preset.
+            foreach (var alias in doc.RootElement.GetProperty("aliases").EnumerateObject())
+                ctx.Wav("SoundResources/" + alias.Name, Effect(effects.GetProperty(alias.Value.GetString()!)));
+        }
 
         using (var doc = JsonDocument.Parse(ctx.ReadSource("Sound/music.json")))
             foreach (var track in doc.RootElement.GetProperty("tracks").EnumerateArray())
@@ -35,6 +32,18 @@ public sealed class SoundBuilder : IBuilder
                 Mastering.Normalise(synth.Buffer, MusicRate, MusicLoudness, windowSeconds: synth.Buffer.Length / (double)MusicRate);
                 ctx.Wav("SoundResources/" + track.GetProperty("name").GetString(), Mastering.Wav(synth.Buffer, MusicRate));
             }
+    }
+
+    private static byte[] Effect(JsonElement preset)
+    {
+        var voices = preset.EnumerateArray().SelectMany(Expand).ToList();
+        var len = voices.Max(v => v.Start + v.Length + v.Release) + 0.02;
+        var synth = new Synth(EffectRate, len, loop: false);
+        ulong seed = 1;
+        foreach (var v in voices) synth.Add(v, seed++);
+        Mastering.FadeEdges(synth.Buffer, EffectRate, 0.001, 0.01);
+        Mastering.Normalise(synth.Buffer, EffectRate, EffectLoudness);
+        return Mastering.Wav(synth.Buffer, EffectRate);
     }
 
     private static IEnumerable<Voice> Expand(JsonElement e)

@@ -24,6 +24,11 @@ public static class Composer
         var bassPat = t.GetProperty("bass").GetString()!;
         var form = t.GetProperty("form").GetString()!;
         ulong noise = 1;
+        // Optional knobs for calmer tracks; the defaults are the in-run sound.
+        var arpEvery = Opt(t, "arpEvery", 1);
+        var arpWave = t.TryGetProperty("arpWave", out var aw) ? Enum.Parse<Wave>(aw.GetString()!, ignoreCase: true) : Wave.Square;
+        var padVolume = Opt(t, "padVolume", 0.05);
+        var leadRelease = Opt(t, "leadRelease", 0.08);
 
         // One 4-bar phrase per letter of the form, drawn once and reused.
         var phrases = new Dictionary<char, List<(int Step, int Midi, int Len)>>();
@@ -38,13 +43,14 @@ public static class Composer
 
             if (t.GetProperty("pad").GetBoolean())
                 foreach (var iv in triad)
-                    synth.Add(new Voice { Wave = Wave.Saw, F0 = Hz(key + root + iv - 12), Start = t0, Length = 16 * step * 0.95, Attack = 0.25, Decay = 0.4, Sustain = 0.7, Release = 0.35, Volume = 0.05, Cut0 = 900, Cut1 = 1400, Resonance = 0.1 });
+                    synth.Add(new Voice { Wave = Wave.Saw, F0 = Hz(key + root + iv - 12), Start = t0, Length = 16 * step * 0.95, Attack = 0.25, Decay = 0.4, Sustain = 0.7, Release = 0.35, Volume = padVolume, Cut0 = 900, Cut1 = 1400, Resonance = 0.1 });
 
             if (t.GetProperty("arp").GetBoolean())
-                for (var s = 0; s < 16; s++)
+                for (var s = 0; s < 16; s += (int)arpEvery)
                 {
-                    var note = key + root + triad[s % 3] + (s / 3 % 2 == 0 ? 12 : 0);
-                    synth.Add(new Voice { Wave = Wave.Square, Duty = 0.25, F0 = Hz(note), Start = t0 + s * step, Length = step * 0.6, Attack = 0.002, Decay = 0.05, Sustain = 0.4, Release = 0.04, Volume = 0.045, Cut0 = 2600 });
+                    var n = s / (int)arpEvery;
+                    var note = key + root + triad[n % 3] + (n / 3 % 2 == 0 ? 12 : 0);
+                    synth.Add(new Voice { Wave = arpWave, Duty = 0.25, F0 = Hz(note), Start = t0 + s * step, Length = step * 0.6 * arpEvery, Attack = 0.002, Decay = 0.05, Sustain = 0.4, Release = 0.04 * arpEvery, Volume = arpWave == Wave.Square ? 0.045 : 0.09, Cut0 = 2600 });
                 }
 
             for (var s = 0; s < 16; s++)
@@ -65,11 +71,13 @@ public static class Composer
                 synth.Add(new Voice
                 {
                     Wave = lead, Duty = 0.5, F0 = Hz(midi), Start = (q * 64 + s) * step, Length = len * step * 0.9, Attack = 0.006, Decay = 0.08,
-                    Sustain = 0.65, Release = 0.08, Volume = lead == Wave.Square ? 0.09 : 0.2, Cut0 = lead == Wave.Square ? 2800 : 8000, VibratoHz = 5.5, VibratoDepth = len > 2 ? 0.006 : 0,
+                    Sustain = 0.65, Release = leadRelease, Volume = lead == Wave.Square ? 0.09 : 0.2, Cut0 = lead == Wave.Square ? 2800 : 8000, VibratoHz = 5.5, VibratoDepth = len > 2 ? 0.006 : 0,
                 });
         }
         return synth;
     }
+
+    private static double Opt(JsonElement t, string name, double fallback) => t.TryGetProperty(name, out var p) ? p.GetDouble() : fallback;
 
     /// <summary>Four bars of melody: pentatonic steps near the last note, chord tones on the beat, ending on the root.</summary>
     private static List<(int, int, int)> Phrase(int key, (int Root, bool Minor)[] chords, string rhythm, Rng rng)

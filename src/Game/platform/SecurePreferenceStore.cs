@@ -1,0 +1,429 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using PobbleRise.Engine;
+
+namespace PobbleRise;
+
+/// <summary>
+/// The secure preference store: one SQLite file in the data folder whose keys and values are enciphered with
+/// AES-GCM under a key kept per installation. Each row is (lookup token, sealed entry): the token is an HMAC of
+/// the key name, the sealed entry holds the name, the type and the value, and is bound to its token so that rows
+/// cannot be swapped. Every write is one transaction, done before the call returns.
+/// <para>All entries are read once at opening and kept in memory masked with a per-session pad, so reads never
+/// touch the disk and a plain number never sits in memory. An entry that fails to open (damaged, or sealed under
+/// another installation's key) is reported once in the log, set aside and treated as absent.</para>
+/// </summary>
+public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string DatabaseFileName = "secure_prefs.db";
+    public const string KeyFileName = "secure_prefs.key";
+    private const string Label = "secure preference store";
+
+    private const byte TypeInt = 1, TypeFloat = 2, TypeString = 3;
+    private const int NonceSize = 12, TagSize = 16, TokenSize = 16, HeaderSize = 3, PadSize = 64;
+
+    private sealed class Entry(byte[] token, byte[] name)
+    {
+        public readonly byte[] Token = token;
+        public readonly byte[] Name = name;
+        public byte Type;
+        public byte[] Masked = [];
+    }
+
+    // Tokens are uniform, so slicing by the first byte spreads salvage evenly over the key space.
+    private static readonly object[] Probes = Enumerable.Range(0, 256).Select(b => (object)new[] { (byte)b }).ToArray();
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, byte[]> _blobs = new();
+    private readonly byte[] _pad = RandomNumberGenerator.GetBytes(PadSize);
+    private readonly byte[] _macKey;
+    private readonly AesGcm _aes;
+    private byte[] _plain = new byte[128];
+    private SqliteConnection? _db;
+    private SqliteCommand? _upsert, _delete;
+    private SqliteParameter? _upsertK, _upsertV, _deleteK;
+    private bool _failing;
+    private bool _disposed;
+
+    private SecurePreferenceStore(string folder, byte[] master)
+    {
+        Folder = folder;
+        DatabasePath = Path.Combine(folder, DatabaseFileName);
+        _macKey = InstallationKey.Derive(master, "secure-prefs/lookup");
+        var cipherKey = InstallationKey.Derive(master, "secure-prefs/cipher");
+        _aes = new AesGcm(cipherKey, TagSize);
+        CryptographicOperations.ZeroMemory(cipherKey);
+    }
+
+    public string Folder { get; }
+    public string DatabasePath { get; }
+
+    /// <summary>False when the file could not be opened at all; values then live in memory for this session only.</summary>
+    public bool IsPersistent => _db != null;
+
+    /// <summary>Entries set aside at opening because they could not be read.</summary>
+    public int DamagedAtOpen { get; private set; }
+
+    /// <summary>Opens (or creates) the store in <paramref name="folder"/>. Never fails on damaged files.</summary>
+    public static SecurePreferenceStore Open(string folder)
+    {
+        byte[] master;
+        bool persistent = true;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            master = InstallationKey.LoadOrCreate(Path.Combine(folder, KeyFileName), Label);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No key, no file: play on with a key for this session only rather than not at all.
+            Log.Error($"####> {Label}: the data folder \"{folder}\" cannot hold the installation key ({e.Message}); values are kept in memory for this session only");
+            master = RandomNumberGenerator.GetBytes(InstallationKey.KeyLength);
+            persistent = false;
+        }
+        var store = new SecurePreferenceStore(folder, master);
+        CryptographicOperations.ZeroMemory(master);
+        if (persistent) store.Load();
+        return store;
+    }
+
+    private void Load()
+    {
+        try
+        {
+            var opened = SqliteStoreFile.Open(DatabasePath, Label,
+                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k BLOB PRIMARY KEY, v BLOB NOT NULL) WITHOUT ROWID;", "k, v", Probes, userOnly: true);
+            _db = opened.Connection;
+            PrepareCommands(_db);
+
+            var bad = new List<object[]>();
+            foreach (var row in opened.Rows)
+            {
+                if (!Admit(row[0], row[1])) bad.Add(row);
+                else if (opened.Recovered) ExecuteUpsert((byte[])row[0], (byte[])row[1]);
+            }
+            if (bad.Count > 0)
+            {
+                if (opened.Recovered) SqliteStoreFile.KeepDamaged(_db, bad);
+                else SqliteStoreFile.SetAside(_db, bad.Select(r => r[0]));
+            }
+            DamagedAtOpen = bad.Count;
+            if (DamagedAtOpen > 0)
+                Log.Warning($"####> {Label}: {DamagedAtOpen} entries could not be read (damaged, or sealed under another installation key); they were set aside and are treated as absent");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            CloseDb();
+            Log.Error($"####> {Label}: cannot open \"{DatabasePath}\" ({e.Message}); values are kept in memory for this session only");
+        }
+    }
+
+    private void PrepareCommands(SqliteConnection db)
+    {
+        _upsert = db.CreateCommand();
+        _upsert.CommandText = $"INSERT INTO {SqliteStoreFile.Table} (k, v) VALUES ($k, $v) ON CONFLICT(k) DO UPDATE SET v = excluded.v;";
+        _upsertK = _upsert.Parameters.Add("$k", SqliteType.Blob);
+        _upsertV = _upsert.Parameters.Add("$v", SqliteType.Blob);
+        _upsert.Prepare();
+        _delete = db.CreateCommand();
+        _delete.CommandText = $"DELETE FROM {SqliteStoreFile.Table} WHERE k = $k;";
+        _deleteK = _delete.Parameters.Add("$k", SqliteType.Blob);
+        _delete.Prepare();
+    }
+
+    /// <summary>Opens one stored row into the cache; false when it cannot be trusted.</summary>
+    private bool Admit(object k, object v)
+    {
+        if (k is not byte[] token || token.Length != TokenSize) return false;
+        if (v is not byte[] blob || blob.Length < NonceSize + HeaderSize + TagSize) return false;
+        int n = blob.Length - NonceSize - TagSize;
+        var plain = new byte[n];
+        try
+        {
+            _aes.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize, n), blob.AsSpan(NonceSize + n, TagSize), plain, token);
+        }
+        catch (CryptographicException)
+        {
+            return false;
+        }
+        try
+        {
+            byte type = plain[0];
+            int nameLength = BinaryPrimitives.ReadUInt16LittleEndian(plain.AsSpan(1, 2));
+            if (HeaderSize + nameLength > n) return false;
+            var name = plain.AsSpan(HeaderSize, nameLength).ToArray();
+            var value = plain.AsSpan(HeaderSize + nameLength);
+            bool sizeOk = type switch { TypeInt or TypeFloat => value.Length == 4, TypeString => true, _ => false };
+            if (!sizeOk) return false;
+            string key = Encoding.UTF8.GetString(name);
+            if (!Token(name).AsSpan().SequenceEqual(token)) return false;
+            var e = new Entry(token, name) { Type = type };
+            e.Masked = Mask(value, null);
+            _entries[key] = e;
+            return true;
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plain);
+        }
+    }
+
+    // ------------------------------------------------------------------ reads
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _entries.ContainsKey(key);
+    }
+
+    public IReadOnlyCollection<string> Keys
+    {
+        get { lock (_gate) return _entries.Keys.ToArray(); }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+            return _entries.TryGetValue(key, out var e) && e.Type == TypeInt ? Unmask32(e.Masked) : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+            return _entries.TryGetValue(key, out var e) && e.Type == TypeFloat ? BitConverter.Int32BitsToSingle(Unmask32(e.Masked)) : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(key, out var e) || e.Type != TypeString) return defaultValue;
+            var m = e.Masked;
+            var bytes = m.Length <= 256 ? stackalloc byte[m.Length] : new byte[m.Length];
+            for (int i = 0; i < m.Length; i++) bytes[i] = (byte)(m[i] ^ _pad[i % PadSize]);
+            string s = Encoding.UTF8.GetString(bytes);
+            bytes.Clear();
+            return s;
+        }
+    }
+
+    // ------------------------------------------------------------------ writes
+
+    public void SetInt(string key, int value)
+    {
+        Span<byte> b = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(b, value);
+        Write(key, TypeInt, b);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        Span<byte> b = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(b, BitConverter.SingleToInt32Bits(value));
+        Write(key, TypeFloat, b);
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        int n = Encoding.UTF8.GetByteCount(value);
+        var b = n <= 256 ? stackalloc byte[n] : new byte[n];
+        Encoding.UTF8.GetBytes(value, b);
+        Write(key, TypeString, b);
+        b.Clear();
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (!_entries.Remove(key, out var e)) return;
+            if (!TryDelete(e.Token)) _unsaved.Add(key);
+            else _unsaved.Remove(key);
+        }
+    }
+
+    /// <summary>Nothing to do: every write is already on disk when it returns.</summary>
+    public void Save()
+    {
+    }
+
+    private void Write(string key, byte type, ReadOnlySpan<byte> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (_entries.TryGetValue(key, out var e))
+            {
+                // The same value again costs nothing, unless an earlier write of it never reached the disk.
+                if (e.Type == type && SameValue(e.Masked, value) && (_unsaved.Count == 0 || !_unsaved.Contains(key))) return;
+            }
+            else
+            {
+                var name = Encoding.UTF8.GetBytes(key);
+                if (name.Length > ushort.MaxValue) throw new ArgumentException("preference key too long", nameof(key));
+                e = new Entry(Token(name), name);
+                _entries[key] = e;
+            }
+            e.Type = type;
+            e.Masked = Mask(value, e.Masked);
+            if (Persist(e, value))
+            {
+                if (_unsaved.Count > 0)
+                {
+                    _unsaved.Remove(key);
+                    RetryUnsaved();
+                }
+            }
+            else
+            {
+                _unsaved.Add(key);
+            }
+        }
+    }
+
+    private bool Persist(Entry e, ReadOnlySpan<byte> value)
+    {
+        if (_db == null) return false;
+        int n = HeaderSize + e.Name.Length + value.Length;
+        if (_plain.Length < n) _plain = new byte[Math.Max(n, _plain.Length * 2)];
+        var plain = _plain.AsSpan(0, n);
+        plain[0] = e.Type;
+        BinaryPrimitives.WriteUInt16LittleEndian(plain.Slice(1, 2), (ushort)e.Name.Length);
+        e.Name.CopyTo(plain.Slice(HeaderSize));
+        value.CopyTo(plain.Slice(HeaderSize + e.Name.Length));
+
+        int blobLength = NonceSize + n + TagSize;
+        if (!_blobs.TryGetValue(blobLength, out var blob)) _blobs[blobLength] = blob = new byte[blobLength];
+        RandomNumberGenerator.Fill(blob.AsSpan(0, NonceSize));
+        _aes.Encrypt(blob.AsSpan(0, NonceSize), plain, blob.AsSpan(NonceSize, n), blob.AsSpan(NonceSize + n, TagSize), e.Token);
+        plain.Clear();
+        return ExecuteUpsert(e.Token, blob);
+    }
+
+    private bool ExecuteUpsert(byte[] token, byte[] blob)
+    {
+        try
+        {
+            _upsertK!.Value = token;
+            _upsertV!.Value = blob;
+            _upsert!.ExecuteNonQuery();
+            NoteSuccess();
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            NoteFailure(ex);
+            return false;
+        }
+    }
+
+    private bool TryDelete(byte[] token)
+    {
+        if (_db == null) return false;
+        try
+        {
+            _deleteK!.Value = token;
+            _delete!.ExecuteNonQuery();
+            NoteSuccess();
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            NoteFailure(ex);
+            return false;
+        }
+    }
+
+    private void RetryUnsaved()
+    {
+        foreach (var key in _unsaved.ToArray())
+        {
+            bool ok;
+            if (_entries.TryGetValue(key, out var e))
+            {
+                var value = new byte[e.Masked.Length];
+                for (int i = 0; i < value.Length; i++) value[i] = (byte)(e.Masked[i] ^ _pad[i % PadSize]);
+                ok = Persist(e, value);
+                CryptographicOperations.ZeroMemory(value);
+            }
+            else
+            {
+                ok = TryDelete(Token(Encoding.UTF8.GetBytes(key)));
+            }
+            if (!ok) return;
+            _unsaved.Remove(key);
+        }
+    }
+
+    private void NoteSuccess()
+    {
+        if (!_failing) return;
+        _failing = false;
+        Log.Info($"####> {Label}: writes reach the disk again");
+    }
+
+    private void NoteFailure(SqliteException ex)
+    {
+        // One line per run of failures (a full disk would otherwise log at every slot change).
+        if (_failing) return;
+        _failing = true;
+        Log.Error($"####> {Label}: a write did not reach the disk (SQLite error {ex.SqliteErrorCode}: {ex.Message}); values are kept in memory and written again with the next write that succeeds");
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    private byte[] Token(byte[] name)
+    {
+        Span<byte> full = stackalloc byte[32];
+        HMACSHA256.HashData(_macKey, name, full);
+        return full[..TokenSize].ToArray();
+    }
+
+    private byte[] Mask(ReadOnlySpan<byte> value, byte[]? reuse)
+    {
+        var m = reuse != null && reuse.Length == value.Length ? reuse : new byte[value.Length];
+        for (int i = 0; i < value.Length; i++) m[i] = (byte)(value[i] ^ _pad[i % PadSize]);
+        return m;
+    }
+
+    private bool SameValue(byte[] masked, ReadOnlySpan<byte> value)
+    {
+        if (masked.Length != value.Length) return false;
+        for (int i = 0; i < value.Length; i++)
+            if ((byte)(masked[i] ^ _pad[i % PadSize]) != value[i]) return false;
+        return true;
+    }
+
+    private int Unmask32(byte[] masked) =>
+        BinaryPrimitives.ReadInt32LittleEndian(masked) ^ BinaryPrimitives.ReadInt32LittleEndian(_pad);
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private void CloseDb()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _upsert = _delete = null;
+        _db?.Dispose();
+        _db = null;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            CloseDb();
+            _aes.Dispose();
+            CryptographicOperations.ZeroMemory(_macKey);
+            _entries.Clear();
+        }
+    }
+}
