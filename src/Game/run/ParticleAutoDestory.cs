@@ -2,17 +2,28 @@ using PobbleRise.Engine;
 
 namespace PobbleRise;
 
-/// <summary>Removes its object once nothing on it is still playing.</summary>
+/// <summary>
+/// Removes its object once its particle system is no longer alive. Sprite-sheet animations count as particles:
+/// a looping one is always alive, a one-shot one until its play is over.
+/// </summary>
 public sealed class ParticleAutoDestory : Component
 {
-    private readonly List<IEffectLifetime> _parts = new();
+    private readonly List<ParticleSystem> _systems = new();
+    private readonly List<Animator> _animators = new();
 
     protected override void Update()
     {
-        _parts.Clear();
-        GameObject.GetComponentsInChildren(_parts, includeInactive: false);
-        foreach (var p in _parts)
-            if (p.IsEffectAlive) return;
+        _systems.Clear();
+        GameObject.GetComponentsInChildren(_systems);
+        foreach (var p in _systems)
+            if (p.IsAlive(false)) return;
+        _animators.Clear();
+        GameObject.GetComponentsInChildren(_animators);
+        foreach (var a in _animators)
+        {
+            var state = a.GetCurrentAnimatorStateInfo();
+            if (state.Name != null && (state.Loop || state.NormalizedTime < 1f)) return;
+        }
         Destroy(GameObject);
     }
 }

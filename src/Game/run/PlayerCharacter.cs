@@ -78,8 +78,8 @@ public sealed partial class PlayerCharacter : Component, ICollisionEnter2D
     /// <summary>Where generation looks ahead from.</summary>
     public float head_pos_for_generate_obj => Transform.Position.X + 50f;
 
-    public IFrameAnimator? EmotionAnimator => _SkinSetter?.EmotionAnimator;
-    public IFrameAnimator? BodyAnimator => _SkinSetter?.BodyAnimator;
+    public Animator? EmotionAnimator => _SkinSetter?.EmotionAnimator;
+    public Animator? BodyAnimator => _SkinSetter?.BodyAnimator;
 
     /// <summary>The magnitude of the body's velocity.</summary>
     public float CurrentSpeed => body?.Velocity.Length() ?? 0f;

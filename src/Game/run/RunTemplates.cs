@@ -33,102 +33,136 @@ public static class RunTemplates
     private static readonly Color Gold = new(0xFF, 0xC8, 0x3D);
     private static readonly Color Glow = new(0xFF, 0xF6, 0xB0);
     private static readonly Color Pink = new(0xFF, 0x4F, 0xA3);
+    private static readonly Color Cyan = new(0x4F, 0xD3, 0xE8);
 
     /// <summary>Registers every template of the run into the current runtime.</summary>
     public static void Register()
     {
         Resources.RegisterPrefab(CharacterPath, BuildCharacter);
+        var emotions = EmotionController();
         foreach (var skin in SkinTypes)
         {
             string s = skin;
-            Resources.RegisterPrefab(SkinSetter.SkinPrefabPath + s, parent => BuildSkinModel(s, parent));
+            var body = new AnimatorController("body " + s);
+            body.AddState("swim", AnimationClip.FromFrames("swim", Frames($"Character/Skins/{s}/body", "swim"), 12f));
+            Resources.RegisterPrefab(SkinSetter.SkinPrefabPath + s, parent => BuildSkinModel(s, body, emotions, parent));
         }
 
         Effect("Shoot_01A", go =>
         {
             Burst(go, "shoot_burst", "burst", 20f);
-            Spray(go, "particle_bubble", PaleCyan, burst: 14, speed: (2f, 6f), size: (0.15f, 0.4f), life: (0.5f, 0.9f));
-            Spray(go, "particle_streak", Color.White, burst: 6, speed: (4f, 8f), size: (0.3f, 0.6f), life: (0.25f, 0.45f));
+            Particles(go, "particle_bubble", PaleCyan, 14, speed: (2f, 6f), size: (0.15f, 0.4f), life: (0.5f, 0.9f));
+            Particles(go, "particle_streak", Color.White, 6, speed: (4f, 8f), size: (0.3f, 0.6f), life: (0.25f, 0.45f));
         });
         Effect("Dash_Bubble_01A", go =>
         {
-            var s = Spray(go, "particle_bubble", PaleCyan, burst: 4, speed: (0.5f, 2f), size: (0.12f, 0.3f), life: (0.4f, 0.8f));
-            s.Rate = 40f;
-            s.Duration = 0.5f;
-            s.Direction = 180f;
-            s.Spread = 25f;
-            var streak = Spray(go, "particle_streak", Color.White, burst: 3, speed: (3f, 5f), size: (0.3f, 0.5f), life: (0.2f, 0.35f));
-            streak.Direction = 180f;
-            streak.Spread = 10f;
+            var bubbles = Particles(go, "particle_bubble", PaleCyan, 4, speed: (0.5f, 2f), size: (0.12f, 0.3f), life: (0.4f, 0.8f));
+            Stream(bubbles, rate: 40f, seconds: 0.5f, towardDegrees: 180f, spread: 25f);
+            var streaks = Particles(go, "particle_streak", Color.White, 3, speed: (3f, 5f), size: (0.3f, 0.5f), life: (0.2f, 0.35f));
+            Stream(streaks, rate: 12f, seconds: 0.3f, towardDegrees: 180f, spread: 8f);
         });
         Effect("Crash", go =>
         {
             Burst(go, "crash", "burst", 20f);
-            var s = Spray(go, "particle_puff", Sand, burst: 8, speed: (1f, 3f), size: (0.3f, 0.6f), life: (0.4f, 0.7f));
-            s.Direction = 90f;
-            s.Spread = 80f;
+            var puff = Particles(go, "particle_puff", Sand, 8, speed: (1f, 3f), size: (0.3f, 0.6f), life: (0.4f, 0.7f));
+            puff.Shape = ParticleShape.Cone;
+            puff.Angle = 70f;
         });
         Effect("Revive", go =>
         {
             Burst(go, "revive", "rise", 8f);
-            Spray(go, "particle_spark", Glow, burst: 10, speed: (1f, 3f), size: (0.15f, 0.3f), life: (0.5f, 1f));
+            Particles(go, "particle_spark", Glow, 10, speed: (1f, 3f), size: (0.15f, 0.3f), life: (0.5f, 1f));
         });
         Effect("Booster_OK", go =>
         {
             Burst(go, "booster_ok", "burst", 20f);
-            Spray(go, "particle_spark", Glow, burst: 6, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.3f, 0.5f));
+            Particles(go, "particle_spark", Glow, 6, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.3f, 0.5f));
         });
         Effect("Buff_Collision_01A", go =>
         {
             Burst(go, "buff_collision", "burst", 20f);
-            var s = Spray(go, "particle_star", Yellow, burst: 8, speed: (2f, 4f), size: (0.15f, 0.3f), life: (0.4f, 0.7f));
-            s.TintOther = Lime;
+            Particles(go, "particle_star", Yellow, 8, speed: (2f, 4f), size: (0.15f, 0.3f), life: (0.4f, 0.7f)).StartColorOther = Lime;
         });
         Effect("Debuff_Collision", go =>
         {
             Burst(go, "debuff_collision", "burst", 20f);
-            Spray(go, "particle_bubble", Violet, burst: 8, speed: (1f, 3f), size: (0.15f, 0.3f), life: (0.4f, 0.7f));
+            Particles(go, "particle_bubble", Violet, 8, speed: (1f, 3f), size: (0.15f, 0.3f), life: (0.4f, 0.7f));
         });
         Effect("Buff_Arrow", go => Burst(go, "buff_arrow", "pop", 8f));
         Effect("Debuff_Arrow", go => Burst(go, "debuff_arrow", "pop", 8f));
         Effect("fever", go =>
         {
             Loop(go, "fever_aura", "flame", 12f);
-            var s = Spray(go, "particle_star", Yellow, burst: 0, speed: (1f, 2f), size: (0.1f, 0.25f), life: (0.4f, 0.7f));
-            s.TintOther = Pink;
-            s.Rate = 12f;
-            s.Duration = float.PositiveInfinity;
+            var stars = Particles(go, "particle_star", Yellow, 0, speed: (1f, 2f), size: (0.1f, 0.25f), life: (0.4f, 0.7f));
+            stars.StartColorOther = Pink;
+            Stream(stars, rate: 12f, seconds: 1f, towardDegrees: 180f, spread: 40f);
+            stars.Loop = true;
         });
         Effect("Gold", go =>
         {
             Burst(go, "coin", "spin", 12f);
-            Spray(go, "particle_spark", Gold, burst: 6, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.3f, 0.5f));
+            Particles(go, "particle_spark", Gold, 6, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.3f, 0.5f));
         });
         Effect("Shield", go => Loop(go, "shield_bubble", "shine", 8f));
         Effect("SpecialItem", go =>
         {
             Loop(go, "special_ring", "spin", 8f);
-            var s = Spray(go, "particle_glow", Glow, burst: 0, speed: (0.2f, 0.6f), size: (0.2f, 0.4f), life: (0.5f, 0.9f));
-            s.Rate = 4f;
-            s.Duration = float.PositiveInfinity;
+            var glow = Particles(go, "particle_glow", Glow, 0, speed: (0.2f, 0.6f), size: (0.2f, 0.4f), life: (0.5f, 0.9f));
+            Stream(glow, rate: 4f, seconds: 1f, towardDegrees: 90f, spread: 180f);
+            glow.Loop = true;
         });
         Effect("Eff_best_icon", go =>
         {
+            var icon = Resources.Load<Sprite>(EffectSprites + "best_icon");
             var r = go.AddComponent<SpriteRenderer>();
-            r.Sprite = Resources.Load<Sprite>(EffectSprites + "best_icon");
+            r.Sprite = icon;
             r.SortingOrder = EffectOrder;
-            go.AddComponent<FrameAnimator>().AddState("pop", r.Sprite is { } sp ? [sp] : [], 1f, loop: false);
-            Spray(go, "particle_spark", Glow, burst: 8, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.4f, 0.7f));
+            var pop = new AnimationClip("pop", loop: false)
+                .ScaleKey(0f, new Vector3(0.2f, 0.2f, 1f)).ScaleKey(0.2f, new Vector3(1.2f, 1.2f, 1f)).ScaleKey(0.35f, Vector3.One).ScaleKey(1.2f, Vector3.One);
+            var c = new AnimatorController("best icon");
+            c.AddState("pop", pop);
+            go.AddComponent<Animator>().Controller = c;
+            Particles(go, "particle_spark", Glow, 8, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.4f, 0.7f));
         });
         Effect("Eff_Best_fireworks_01", go =>
         {
-            var s = Spray(go, "particle_star", Pink, burst: 16, speed: (3f, 6f), size: (0.15f, 0.3f), life: (0.6f, 1.2f));
-            s.TintOther = Yellow;
-            s.Gravity = 2f;
-            Spray(go, "particle_glow", Glow, burst: 1, speed: (0f, 0f), size: (0.8f, 1f), life: (0.3f, 0.4f));
+            var stars = Particles(go, "particle_star", Pink, 16, speed: (3f, 6f), size: (0.15f, 0.3f), life: (0.6f, 1.2f));
+            stars.StartColorOther = Yellow;
+            stars.GravityModifier = 0.2f;
+            Particles(go, "particle_spark", Cyan, 10, speed: (2f, 5f), size: (0.1f, 0.2f), life: (0.5f, 1f)).StartColorOther = Lime;
+            Particles(go, "particle_glow", Glow, 1, speed: (0f, 0f), size: (0.8f, 1f), life: (0.3f, 0.4f));
         });
         Effect("Twister", go => Loop(go, "twister", "spin", 10f));
         GenerationTemplates.Register();
+    }
+
+    /// <summary>The frames of one animation of a sheet ("swim" gives swim_0, swim_1, ...), in order.</summary>
+    public static Sprite[] Frames(string sheetPath, string animation)
+    {
+        var list = new List<(int, Sprite)>();
+        string prefix = animation + "_";
+        foreach (var s in Resources.LoadAllSprites(sheetPath))
+        {
+            if (!s.Name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            if (int.TryParse(s.Name.AsSpan(prefix.Length), out int i)) list.Add((i, s));
+        }
+        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return list.Select(x => x.Item2).ToArray();
+    }
+
+    /// <summary>The face: idle, and each emotion trigger playing its frames once before going back to idle.</summary>
+    private static AnimatorController EmotionController()
+    {
+        var c = new AnimatorController("emotion");
+        c.AddState("idle", AnimationClip.FromFrames("idle", Frames(FaceSheet, "idle"), 1f));
+        foreach (var e in Enum.GetNames<EmotionTypes>())
+        {
+            float fps = e == nameof(EmotionTypes.blink) ? 16f : 4f;
+            c.AddState(e, AnimationClip.FromFrames(e, Frames(FaceSheet, e), fps, loop: false));
+            c.AddAnyStateTransition(e).WhenTrigger(e).CanTransitionToSelf = true;
+            c.AddTransition(e, "idle").AfterExitTime(1f);
+        }
+        return c;
     }
 
     private static void Effect(string key, Action<GameObject> fill)
@@ -141,38 +175,61 @@ public static class RunTemplates
         });
     }
 
-    private static FrameAnimator Burst(GameObject go, string sheet, string animation, float fps)
+    // One play of a sheet's frames, fading out on the last frame.
+    private static void Burst(GameObject go, string sheet, string animation, float fps)
+    {
+        var frames = Frames(EffectSprites + sheet, animation);
+        var clip = AnimationClip.FromFrames(animation, frames, fps, loop: false);
+        float length = clip.Length;
+        clip.ColorKey(0f, Color.White).ColorKey(length * (frames.Length - 1) / Math.Max(1, frames.Length), Color.White).ColorKey(length, Color.Transparent);
+        Animate(go, clip);
+    }
+
+    private static void Loop(GameObject go, string sheet, string animation, float fps)
+        => Animate(go, AnimationClip.FromFrames(animation, Frames(EffectSprites + sheet, animation), fps));
+
+    private static void Animate(GameObject go, AnimationClip clip)
     {
         var r = go.GetOrAddComponent<SpriteRenderer>();
         r.SortingOrder = EffectOrder;
-        var a = go.AddComponent<FrameAnimator>();
-        a.HideWhenEnded = true;
-        a.AddState(animation, FrameAnimator.Frames(EffectSprites + sheet, animation), fps, loop: false);
-        return a;
+        var c = new AnimatorController(clip.Name);
+        c.AddState(clip.Name, clip);
+        go.AddComponent<Animator>().Controller = c;
     }
 
-    private static FrameAnimator Loop(GameObject go, string sheet, string animation, float fps)
-    {
-        var r = go.GetOrAddComponent<SpriteRenderer>();
-        r.SortingOrder = EffectOrder;
-        var a = go.AddComponent<FrameAnimator>();
-        a.AddState(animation, FrameAnimator.Frames(EffectSprites + sheet, animation), fps);
-        return a;
-    }
-
-    private static SpriteSpray Spray(GameObject go, string sprite, Color tint, int burst, (float, float) speed, (float, float) size, (float, float) life)
+    // A one-time puff of sprites flying out in every direction, slowing, shrinking and fading.
+    private static ParticleSystem Particles(GameObject go, string sprite, Color tint, int count, (float, float) speed, (float, float) size, (float, float) life)
     {
         var child = new GameObject(sprite, go.Transform);
-        var s = child.AddComponent<SpriteSpray>();
-        s.Sprite = Resources.Load<Sprite>(EffectSprites + sprite);
-        s.Tint = tint;
-        s.Burst = burst;
-        s.Duration = 0f;
-        (s.SpeedMin, s.SpeedMax) = speed;
-        (s.SizeMin, s.SizeMax) = size;
-        (s.LifeMin, s.LifeMax) = life;
-        s.SortingOrder = EffectOrder + 1;
-        return s;
+        var p = child.AddComponent<ParticleSystem>();
+        p.Sprite = Resources.Load<Sprite>(EffectSprites + sprite);
+        p.StartColor = tint;
+        p.Loop = false;
+        p.Duration = 0.05f;
+        p.RateOverTime = 0f;
+        if (count > 0) p.Bursts.Add(new ParticleBurst(0f, count));
+        p.Shape = ParticleShape.Circle;
+        p.Radius = 0.15f;
+        p.StartSpeed = new FloatRange(speed.Item1, speed.Item2);
+        p.StartSize = new FloatRange(size.Item1, size.Item2);
+        p.StartLifetime = new FloatRange(life.Item1, life.Item2);
+        p.StartRotation = new FloatRange(0f, 360f);
+        p.Drag = 2f;
+        p.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        p.SizeOverLifetime = Engine.Curve.Linear(1f, 0.4f);
+        p.SortingOrder = EffectOrder + 1;
+        return p;
+    }
+
+    // Turns a puff into a stream for a while, in a cone around a direction (degrees from the effect's right axis).
+    private static void Stream(ParticleSystem p, float rate, float seconds, float towardDegrees, float spread)
+    {
+        p.RateOverTime = rate;
+        p.Duration = seconds;
+        p.Shape = ParticleShape.Cone;
+        p.Angle = spread;
+        // the cone opens around the object's up axis
+        p.Transform.LocalRotation = towardDegrees - 90f;
     }
 
     /// <summary>
@@ -196,6 +253,29 @@ public static class RunTemplates
         arrow.Transform.LocalPosition = new Vector3(0.55f, 0, 0);
         var skin = new GameObject("Skin", pivot.Transform).AddComponent<SkinSetter>();
 
+        // bubbles stream out behind, into the world
+        var trail = new GameObject("RocketBubble", pivot.Transform);
+        trail.Transform.LocalPosition = new Vector3(-0.45f, 0f, 0f);
+        trail.Transform.LocalRotation = 90f;
+        var bubbles = trail.AddComponent<ParticleSystem>();
+        bubbles.Sprite = Resources.Load<Sprite>(EffectSprites + "particle_bubble");
+        bubbles.StartColor = new Color(220, 248, 255, 200);
+        bubbles.Loop = true;
+        bubbles.Duration = 1f;
+        bubbles.RateOverTime = 5f;
+        bubbles.Shape = ParticleShape.Cone;
+        bubbles.Angle = 20f;
+        bubbles.Radius = 0.2f;
+        bubbles.StartSpeed = new FloatRange(0.5f, 1.5f);
+        bubbles.StartSize = new FloatRange(0.22f, 0.5f);
+        bubbles.StartLifetime = new FloatRange(0.8f, 1.6f);
+        bubbles.GravityModifier = -0.05f;
+        bubbles.Drag = 1f;
+        bubbles.SimulationSpace = ParticleSimulationSpace.World;
+        bubbles.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        bubbles.SortingOrder = CharacterOrder - 2;
+        go.AddComponent<RocketBubbleController>().RocketBubbleParticle = bubbles;
+
         var pc = go.AddComponent<PlayerCharacter>();
         pc.body = rb;
         pc.facingPivot = pivot.Transform;
@@ -203,23 +283,15 @@ public static class RunTemplates
         return go;
     }
 
-    /// <summary>A skin model: the face animator on the root, the swimming body as the first child, the face over it.</summary>
-    private static GameObject BuildSkinModel(string skinType, Transform? parent)
+    /// <summary>A skin model: the face and its emotion animator on the root, the swimming body as the first child, drawn under the face.</summary>
+    private static GameObject BuildSkinModel(string skinType, AnimatorController body, AnimatorController emotions, Transform? parent)
     {
         var root = new GameObject("Model_" + skinType, parent);
-        var body = new GameObject("body", root.Transform);
-        var bodyRenderer = body.AddComponent<SpriteRenderer>();
-        bodyRenderer.SortingOrder = CharacterOrder;
-        body.AddComponent<FrameAnimator>().AddState("swim", FrameAnimator.Frames($"Character/Skins/{skinType}/body", "swim"), 12f);
-
-        var face = new GameObject("face", root.Transform).AddComponent<SpriteRenderer>();
-        face.SortingOrder = CharacterOrder + 1;
-        var emotion = root.AddComponent<FrameAnimator>();
-        emotion.Target = face;
-        emotion.AddState("idle", FrameAnimator.Frames(FaceSheet, "idle"), 1f);
-        emotion.AddState("blink", FrameAnimator.Frames(FaceSheet, "blink"), 16f, loop: false, next: "idle");
-        foreach (var e in new[] { "pain", "smile", "suprise" })
-            emotion.AddState(e, FrameAnimator.Frames(FaceSheet, e), 8f, loop: false, next: "idle");
+        root.AddComponent<SpriteRenderer>().SortingOrder = CharacterOrder + 1;
+        var b = new GameObject("body", root.Transform);
+        b.AddComponent<SpriteRenderer>().SortingOrder = CharacterOrder;
+        b.AddComponent<Animator>().Controller = body;
+        root.AddComponent<Animator>().Controller = emotions;
         return root;
     }
 }

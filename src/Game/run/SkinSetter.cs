@@ -12,8 +12,8 @@ public sealed class SkinSetter : Component
     public const string SkinPrefabPath = "Character/SkinPrefab/";
 
     public string _EquipedSkin = RunSkinSeam.DefaultSkin;
-    public IFrameAnimator? EmotionAnimator;
-    public IFrameAnimator? BodyAnimator;
+    public Animator? EmotionAnimator;
+    public Animator? BodyAnimator;
     public bool isLoaded;
     private GameObject? _model;
 
@@ -26,8 +26,8 @@ public sealed class SkinSetter : Component
         _EquipedSkin = RunSkinSeam.CurrentSkinType();
         _model = CreateSkinInstance(_EquipedSkin, Transform);
         if (_model == null) return;
-        EmotionAnimator = _model.GetComponent<FrameAnimator>();
-        BodyAnimator = _model.Transform.ChildCount > 0 ? _model.Transform.GetChild(0).GameObject.GetComponent<FrameAnimator>() : null;
+        EmotionAnimator = _model.GetComponent<Animator>();
+        BodyAnimator = _model.Transform.ChildCount > 0 ? _model.Transform.GetChild(0).GameObject.GetComponent<Animator>() : null;
         if (EmotionAnimator == null || BodyAnimator == null) Log.Error("skin " + _EquipedSkin + ": the model lacks an animator");
     }
 

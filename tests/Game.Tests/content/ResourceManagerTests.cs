@@ -1,0 +1,127 @@
+using Microsoft.Xna.Framework;
+using PobbleRise.Engine;
+
+namespace PobbleRise.Game.Tests.Content;
+
+/// <summary>Templates, resources and effects through the scene's resource manager.</summary>
+public class ResourceManagerTests
+{
+    private static readonly List<string> Dialogs = new();
+
+    private static HeadlessHost Host()
+    {
+        var host = new HeadlessHost();
+        Dialogs.Clear();
+        RunAppSeam.ShowErrorDialog = Dialogs.Add;
+        RunTemplates.Register();
+        return host;
+    }
+
+    [Fact]
+    public void ResourcesAreFoundUnderRemoteResourcesFirstThenAtTheBarePath()
+    {
+        _ = Host();
+        Resources.RegisterAsset("RemoteResources/Test/both", new TextAsset("both", "remote"));
+        Resources.RegisterAsset("Test/both", new TextAsset("both", "top"));
+        Resources.RegisterAsset("Test/top", new TextAsset("top", "top only"));
+        var m = PbResourceManager.instance;
+
+        Assert.Equal("remote", m.Load<TextAsset>("Test/both")!.Text);
+        Assert.Equal("top only", m.Load<TextAsset>("Test/top")!.Text);
+        Assert.Empty(Dialogs);
+        Assert.Null(m.Load<TextAsset>("Test/nowhere"));
+        Assert.Equal(["load resource null !! : Test/nowhere"], Dialogs);
+    }
+
+    [Fact]
+    public void AnEffectUnderAParentSitsOnItInFrontWithItsRemovals()
+    {
+        _ = Host();
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(3f, 4f, 0f);
+        parent.Transform.Rotation = 30f;
+
+        var fx = PbResourceManager.instance.LoadEffect("Crash", parent.Transform, isDestroyAuto: true, change_layer_to_foward: true, is_rotation_zero: true)!;
+
+        Assert.Same(parent.Transform, fx.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(3f, 4f, PbResourceManager.EffectDepth), fx.Transform.Position) < 1e-4f);
+        Assert.Equal(0f, fx.Transform.LocalRotation);
+        Assert.All(fx.Transform.Children, c => Assert.Equal(GameLayers.EffectParticle, c.GameObject.Layer));
+        Assert.Equal(GameLayers.EffectParticle, fx.Layer);
+        Assert.NotNull(fx.GetComponent<DestroyAutoFromPlayer>());
+        Assert.NotNull(fx.GetComponent<ParticleAutoDestory>());
+    }
+
+    [Fact]
+    public void AnEffectCanKeepItsLayerAndRotationAndStayUntilRemoved()
+    {
+        var host = Host();
+        var parent = new GameObject("parent");
+        parent.Transform.Rotation = 30f;
+
+        var fx = PbResourceManager.instance.LoadEffect("Crash", parent.Transform, isDestroyAuto: false, change_layer_to_foward: false, is_rotation_zero: false)!;
+        host.Seconds(3);
+
+        Assert.Equal(GameLayers.Default, fx.Layer);
+        Assert.Equal(30f, fx.Transform.Rotation, 3);
+        Assert.Null(fx.GetComponent<ParticleAutoDestory>());
+        Assert.True(fx.IsAlive);
+    }
+
+    [Theory]
+    [InlineData("Crash", false)]
+    [InlineData("Shoot_01A", false)]
+    [InlineData("Twister", true)]
+    [InlineData("Shield", true)]
+    public void OneShotEffectsGoWhenTheyHavePlayedAndLoopingOnesStay(string key, bool stays)
+    {
+        var host = Host();
+        var fx = PbResourceManager.instance.LoadEffect(key, null)!;
+
+        host.Frames(5);
+        Assert.True(fx.IsAlive);
+        host.Seconds(3);
+
+        Assert.Equal(stays, fx.IsAlive);
+    }
+
+    [Fact]
+    public void AMissingEffectAnswersNothing()
+    {
+        _ = Host();
+        Assert.Null(PbResourceManager.instance.LoadEffect("NoSuchEffect", null));
+        Assert.Null(PbResourceManager.instance.InstanceTemplate("Effects/GimmickEffects/NoSuchEffect"));
+    }
+
+    [Fact]
+    public void InPlaceEffectsKeepTheTemplatesLocalPlacement()
+    {
+        _ = Host();
+        Resources.RegisterPrefab("RemoteResources/Effects/GimmickEffects/Offset", parent =>
+        {
+            var go = new GameObject("Offset", parent);
+            go.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+            return go;
+        });
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+
+        var fx = PbResourceManager.instance.LoadEffectInPlace("Offset", parent.Transform)!;
+
+        Assert.Equal(new Vector3(1f, 2f, 0f), fx.Transform.LocalPosition);
+        Assert.NotNull(fx.GetComponent<DestroyAutoFromPlayer>());
+        Assert.NotNull(fx.GetComponent<ParticleAutoDestory>());
+    }
+
+    [Fact]
+    public void ChangeLayersReachesEveryDescendant()
+    {
+        _ = Host();
+        var root = new GameObject("root");
+        var grandchild = new GameObject("gc", new GameObject("child", root.Transform).Transform);
+
+        PbResourceManager.ChangeLayers(root, "EffectParticle");
+
+        Assert.Equal(GameLayers.EffectParticle, grandchild.Layer);
+    }
+}
