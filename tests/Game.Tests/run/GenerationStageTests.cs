@@ -154,9 +154,10 @@ public class GenerationStageTests
         }
 
         Assert.Equal(1, bed.Game.lastStageIndex);
-        // about 150 units of travel: one decoration for every step of more than 5, none doubled after the stage change
-        Assert.InRange(seen.Count, 20, 30);
-        Assert.Equal(seen.Count, seen.Select(s => s.At.X).Distinct().Count());
+        // about 150 units of travel: at most one decoration for every step of more than 5 (some fall outside the
+        // height window), none doubled after the stage change
+        Assert.InRange(seen.Count, 8, 30);
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i].At.X - seen[i - 1].At.X > 4f, $"decorations {i - 1} and {i} too close");
         Assert.All(seen, s =>
         {
             Assert.Equal(-3f, s.At.Z);
