@@ -24,8 +24,7 @@ public static class GameSetup
     public static void RegisterOptions()
     {
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
-        LaunchOptions.ExtraOptions[GenerationDevOptions.StageOption] = true;
-        LaunchOptions.ExtraOptions[GenerationDevOptions.PowerOption] = true;
+        GenerationDevOptions.RegisterOptions();
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
@@ -37,8 +36,7 @@ public static class GameSetup
         MainGameScene.Register();
         RunReportSection.AddOnce();
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
-        if (options.Extra.TryGetValue(GenerationDevOptions.StageOption, out var stage)) GenerationDevOptions.StartStage = int.Parse(stage!, CultureInfo.InvariantCulture);
-        if (options.Extra.TryGetValue(GenerationDevOptions.PowerOption, out var power)) GenerationDevOptions.LaunchPower = float.Parse(power!, CultureInfo.InvariantCulture);
+        GenerationDevOptions.Apply(options);
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))

@@ -166,4 +166,24 @@ public class GenerationStageTests
             Assert.True(s.Removable);
         });
     }
+
+    [Theory]
+    [InlineData("2", 2)]
+    [InlineData("x", 0)]
+    [InlineData("99", 0)]
+    public void TheTesterStageOptionBeginsTheRunAtThatStage(string value, int expected)
+    {
+        var host = new HeadlessHost();
+        GameSetup.RegisterOptions();
+        var options = LaunchOptions.Parse(["--scene", "EngineDemo", "--tester-stage", value]);
+        GameSetup.Install(options);
+
+        host.LoadScene(MainGameScene.Name);
+        host.Step();
+
+        var stage = StageData.Get()[expected];
+        Assert.Equal(expected, StaticObjects.MainGame!.lastStageIndex);
+        Assert.Same(stage, StaticObjects.MainGame.GetCurrentStage);
+        Assert.Equal(stage.stageStart, StaticObjects.Player!.Transform.Position.X);
+    }
 }
