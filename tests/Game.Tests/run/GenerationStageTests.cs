@@ -50,7 +50,7 @@ public class GenerationStageTests
     [Fact]
     public void PastTheLastStagesEndTheLastStageGoesOn()
     {
-        var bed = new GenerationTestbed([Stage(0, 40f, "901")], [Rule("901", Fish, 4f)]);
+        var bed = new GenerationTestbed([Stage(0, 40f, "")]);
         RunAccountSeam.Set(MainGame.LastStageID, 3);
         bed.Glide(new Vector2(30f, 0f));
 
