@@ -26,7 +26,7 @@ public sealed partial class MainGame
     public const string LastStageID = "LastStageID";
     public const string Count_AchieveNewStage = "Count_AchieveNewStage";
 
-    public static readonly string[] RunMusic = ["bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4"];
+    public static readonly string[] InGameMusicRows = ["bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4"];
 
     public int lastStageIndex = -1;
     public List<Pb.Stage> stages = new();
@@ -101,8 +101,8 @@ public sealed partial class MainGame
 
     private static void StartRunMusic()
     {
-        var tracks = new List<string>(RunMusic.Length);
-        foreach (var uid in RunMusic)
+        var tracks = new List<string>(InGameMusicRows.Length);
+        foreach (var uid in InGameMusicRows)
         {
             if (SoundData.Get(uid) is { } row) tracks.Add(row.fileName);
             else Log.Error("no uid in sound : " + uid);

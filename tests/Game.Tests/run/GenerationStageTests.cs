@@ -186,4 +186,16 @@ public class GenerationStageTests
         Assert.Same(stage, StaticObjects.MainGame.GetCurrentStage);
         Assert.Equal(stage.stageStart, StaticObjects.Player!.Transform.Position.X);
     }
+
+    [Fact]
+    public void TheRunPlaysOneOfTheInGameTracksOnALoop()
+    {
+        new GenerationTestbed([Stage(0, 10_000f, "")]);
+
+        var bgm = PbSoundManager.instance.Bgm;
+        Assert.NotNull(bgm);
+        Assert.Contains(bgm.Clip!.Name, MainGame.InGameMusicRows);
+        Assert.True(bgm.Loop);
+        Assert.True(bgm.IsPlaying);
+    }
 }
