@@ -7,7 +7,7 @@ namespace PobbleRise;
 /// <summary>What the executable installs into a fresh runtime: scenes, templates and the first scene.</summary>
 public static class GameSetup
 {
-    public const string DefaultScene = "EngineDemo";
+    public const string DefaultScene = "MainGameScene";
     public const string TesterLaunchOption = "--tester-launch";
 
     /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
@@ -18,18 +18,20 @@ public static class GameSetup
           --tester-launch     in MainGameScene, launch the character by the development launcher
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
-        """;
+        """ + PlayerServerSettings.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
         GenerationDevOptions.RegisterOptions();
+        PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
     public static void Install(LaunchOptions options)
     {
+        PlayerServerSettings.Current = PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable);
         EngineDemoScene.Register();
         DesignTableLoader.LoadBuiltInIfNeeded();
         RunTemplates.Register();

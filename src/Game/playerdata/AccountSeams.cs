@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using PobbleRise.Engine;
 
 namespace PobbleRise;
@@ -88,7 +86,6 @@ public static class AccountSeams
         ReadLocalPushes = static () => { };
         DeviceUniqueIdentifier = DefaultDeviceId;
         GameServicesUserName = static () => null;
-        _deviceId = null;
     }
 
     private static float DefaultSetting(string key) => key switch
@@ -103,26 +100,5 @@ public static class AccountSeams
         if (label is TextRenderer t) t.Text = text;
     }
 
-    private static string? _deviceId;
-
-    /// <summary>The machine's id hashed with the application id, so the raw id never leaves the machine.</summary>
-    private static string DefaultDeviceId()
-    {
-        if (_deviceId != null) return _deviceId;
-        string machine = "";
-        foreach (var path in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })
-        {
-            try
-            {
-                if (File.Exists(path)) { machine = File.ReadAllText(path).Trim(); break; }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // try the next place
-            }
-        }
-        if (machine.Length == 0) machine = Environment.MachineName;
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(GameInfo.ApplicationId + "/" + machine));
-        return _deviceId = Convert.ToHexStringLower(hash.AsSpan(0, 16));
-    }
+    private static string DefaultDeviceId() => DeviceInfo.UniqueIdentifier;
 }

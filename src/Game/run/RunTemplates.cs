@@ -73,11 +73,7 @@ public static class RunTemplates
             Burst(go, "revive", "rise", 8f);
             Particles(go, "particle_spark", Glow, 10, speed: (1f, 3f), size: (0.15f, 0.3f), life: (0.5f, 1f));
         });
-        Effect("Booster_OK", go =>
-        {
-            Burst(go, "booster_ok", "burst", 20f);
-            Particles(go, "particle_spark", Glow, 6, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.3f, 0.5f));
-        });
+        Resources.RegisterPrefab(EffectRoot + "Booster_OK", BoosterOkEffect.Build);
         Effect("Buff_Collision_01A", go =>
         {
             Burst(go, "buff_collision", "burst", 20f);

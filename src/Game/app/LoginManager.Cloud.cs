@@ -1,0 +1,154 @@
+using System.Collections;
+using PobbleRise.Engine;
+using QuillUtil;
+using R3;
+
+namespace PobbleRise;
+
+// The one-time cloud read, the boot's choice between the device's account and the server's copy, and the restore.
+public sealed partial class LoginManager
+{
+    /// <summary>Plain preference: true once a cloud read has completed on this installation.</summary>
+    public const string DidCheckedCloudDataKey = "did_checked_cloud_data";
+
+    // Until this installation has settled what its account is, an upload would overwrite the server's copy
+    // before the player could choose it: account writes wait and one upload follows once it is settled.
+    private bool _cloudCheckSettled;
+    private bool _uploadHeld;
+
+    /// <summary>Whether this installation has settled between its account and the server's copy.</summary>
+    public bool IsCloudCheckSettled => _cloudCheckSettled;
+
+    /// <summary>Starts the one-time read; the result goes to <see cref="OnReadCloudDataCompleted"/>.</summary>
+    public void ReadCloudData() => StartCoroutine(ProceedCloudData());
+
+    private IEnumerator ProceedCloudData()
+    {
+        bool flag = QuillGameProperty.Instance.GetBool(DidCheckedCloudDataKey, false);
+        Log.Info("####> ProceedCloudData : " + (flag ? "True" : "False"));
+        if (flag)
+        {
+            OnReadCloudDataCompleted(null);
+            yield break;
+        }
+
+        _cloudCheckSettled = false;
+        bool complete = false;
+        UserDataManager.Instance.ReadSavedGame(result =>
+        {
+            complete = true;
+            OnReadCloudDataCompleted(result);
+            QuillGameProperty.Instance.SetBool(DidCheckedCloudDataKey, true, true);
+            // Nothing to choose from: the device's account is the account.
+            if (result == null) SettleCloudCheck();
+        });
+
+        // A late answer still runs the callback above; this routine only stops waiting for it.
+        float waited = 0f;
+        while (!complete && waited < Timeout)
+        {
+            yield return null;
+            waited += Time.UnscaledDeltaTime;
+        }
+    }
+
+    /// <summary>
+    /// The boot's cloud step: reads once, offers SelectDataDialog when the server holds a copy and restores it on
+    /// the choice "Server". Ends when there was nothing to choose, on "Local", or once the three preference maps
+    /// of a restore have arrived.
+    /// </summary>
+    public IEnumerator CheckCloudDataAtBoot()
+    {
+        bool complete = false;
+        IDisposable? choice = null;
+        void Complete()
+        {
+            complete = true;
+            SettleCloudCheck();
+        }
+
+        LoginSeams.ShowLoadingPanel();
+        OnReadCloudDataCompleted = storedData =>
+        {
+            if (storedData == null)
+            {
+                Complete();
+            }
+            else
+            {
+                Log.Info("####> OnRead Bin data");
+                choice = LoginSeams.OpenSelectDataDialog(storedData)
+                    .Where(static c => c != SelectDataDialog.SelectedData.None)
+                    .Take(1)
+                    .Subscribe(c =>
+                    {
+                        if (c == SelectDataDialog.SelectedData.Server) RestoreCloudData(storedData, Complete);
+                        else Complete();
+                    });
+            }
+            LoginSeams.HideLoadingPanel();
+        };
+        ReadCloudData();
+        while (!complete) yield return null;
+        choice?.Dispose();
+        // The boot's handler is done; a later read (the lobby's) brings its own.
+        OnReadCloudDataCompleted = static _ => { };
+    }
+
+    /// <summary>
+    /// Puts the server's copy in place: the preference mirror is reloaded, the slots are applied at once, and
+    /// <paramref name="done"/> runs when all three mirror maps have arrived (or answered nothing).
+    /// </summary>
+    public void RestoreCloudData(Dictionary<UserDataType, EncReactiveData<double>> data, Action? done)
+    {
+        PlayerprefSaveKeys.Load();
+        var progress = PlayerprefSaveKeys.IsLoadFinished;
+        var store = UserDataManager.Instance;
+        store.SetUserPropertyData(data);
+        progress
+            .Where(static p => p >= PlayerprefSaveKeys.StepLoad.third_end)
+            .Take(1)
+            .Subscribe(_ =>
+            {
+                KeepLiveSlotsInStore(store);
+                done?.Invoke();
+            });
+    }
+
+    // The float map carries slot values as quests read them by name, possibly long before the upload; arriving
+    // after the slots were applied, it would leave older values in the store for the next launch. The slots in
+    // memory are what the player sees, so they are written back.
+    private static void KeepLiveSlotsInStore(UserDataManager store)
+    {
+        var secure = PreferenceStores.Secure;
+        int fixedUp = 0;
+        foreach (var (udt, slot) in store.LiveSlots)
+        {
+            string key = UserDataManager.SlotKey(udt);
+            float v = (float)slot.Value;
+            if (secure.GetFloat(key, 0f).Equals(v)) continue;
+            secure.SetFloat(key, v);
+            fixedUp++;
+        }
+        if (fixedUp > 0) Log.Info($"####> {fixedUp} restored slots kept over the preference copy");
+    }
+
+    /// <summary>Ends the hold on account writes; an upload that was held back is scheduled again.</summary>
+    public void SettleCloudCheck()
+    {
+        if (_cloudCheckSettled) return;
+        _cloudCheckSettled = true;
+        if (!_uploadHeld) return;
+        _uploadHeld = false;
+        Log.Info("####> cloud check settled: uploading the account");
+        UserDataManager.Current?.SaveToServer();
+    }
+
+    private bool HoldAccountWrite()
+    {
+        if (_cloudCheckSettled) return false;
+        if (!_uploadHeld) Log.Info("####> account upload held until the cloud check is settled");
+        _uploadHeld = true;
+        return true;
+    }
+}

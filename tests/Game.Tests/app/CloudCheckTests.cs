@@ -1,0 +1,141 @@
+using QuillUtil;
+using R3;
+
+namespace PobbleRise.Game.Tests.app;
+
+public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDisposable
+{
+    private readonly PlayerServerFixture _server;
+    private readonly List<GameInstallation> _installations = new();
+
+    public CloudCheckTests(PlayerServerFixture server) => _server = server;
+
+    public void Dispose()
+    {
+        foreach (var i in _installations) i.Dispose();
+    }
+
+    private GameInstallation Install(string deviceId)
+    {
+        var i = new GameInstallation(deviceId);
+        _installations.Add(i);
+        return i;
+    }
+
+    private static UserDataManager M => UserDataManager.Instance;
+
+    private static LoginManager L => GameInstallation.Manager;
+
+    [Theory]
+    [InlineData("nothing", null)]
+    [InlineData("unreadable", "{broken")]
+    [InlineData("not-an-object", "[1,2]")]
+    [InlineData("no-currency", "{\"Count_Play\":3.0,\"HeartCurrent\":4.0}")]
+    public async Task Without_a_usable_server_copy_the_step_ends_without_a_choice_and_never_asks_again(string name, string? stored)
+    {
+        string device = "device-cloud-" + name;
+        if (stored != null)
+        {
+            var keys = await _server.RegisterAsync(device);
+            await _server.SetMetaAsync(keys.PrivateKey, "userinfo", stored);
+        }
+        var game = Install(device);
+        game.Launch(_server.Address);
+        int dialogs = 0, shown = 0, hidden = 0;
+        LoginSeams.OpenSelectDataDialog = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
+        LoginSeams.ShowLoadingPanel = () => shown++;
+        LoginSeams.HideLoadingPanel = () => hidden++;
+
+        game.Login();
+        game.CloudCheck();
+
+        Assert.Equal(0, dialogs);
+        Assert.Equal((1, 1), (shown, hidden));
+        Assert.True(L.IsCloudCheckSettled);
+        Assert.True(QuillGameProperty.Instance.GetBool(LoginManager.DidCheckedCloudDataKey));
+        Assert.Equal(20, M[UserDataType.HeartCurrent]);
+        if (name is "unreadable" or "not-an-object") Assert.True(game.Logged("####> read fail: "));
+        game.Quit();
+
+        // Once a read has completed, the read answers "none" at once and asks the server nothing.
+        game.Launch(_server.Address);
+        game.Login();
+        bool called = false;
+        L.OnReadCloudDataCompleted = d => { called = true; Assert.Null(d); };
+        L.ReadCloudData();
+        Assert.True(called);
+        Assert.False(game.Logged("####> requestApi"));
+        Assert.True(game.Logged("####> ProceedCloudData : True"));
+    }
+
+    [Fact]
+    public async Task Local_keeps_the_devices_account_and_the_upload_held_during_the_choice_then_replaces_the_server_copy()
+    {
+        const string device = "device-cloud-local";
+        var keys = await _server.RegisterAsync(device);
+        await _server.SetMetaAsync(keys.PrivateKey, "userinfo", "{\"Gold\":900.0,\"CashGold\":4.0}");
+        var game = Install(device);
+        game.Launch(_server.Address);
+        var choice = new ReactiveProperty<SelectDataDialog.SelectedData>(SelectDataDialog.SelectedData.None);
+        Dictionary<UserDataType, double>? offered = null;
+        LoginSeams.OpenSelectDataDialog = d => { offered = d.ToDictionary(p => p.Key, p => p.Value.Value); return choice; };
+        game.Login();
+        var step = L.StartCoroutine(L.CheckCloudDataAtBoot());
+        game.RunUntil(() => offered != null);
+        Assert.Equal(900, offered![UserDataType.Gold]);
+
+        // A slot change while the player looks at the choice: its upload must not overwrite the copy on offer.
+        ExtensionUserData.Set(UserDataType.Gold, 5);
+        game.Host.Frames(10);
+        Assert.True(game.Logged("####> account upload held until the cloud check is settled"));
+        Assert.Equal(0, L.RequestsInFlight);
+        Assert.Contains("\"Gold\":900.0", await _server.GetMetaAsync(M.PublicKey, "userinfo"));
+
+        choice.Value = SelectDataDialog.SelectedData.Local;
+        game.RunUntil(() => !step.IsRunning);
+        game.Quiesce();
+
+        Assert.Equal(5, M[UserDataType.Gold]);
+        Assert.Equal(0, M[UserDataType.CashGold]);
+        string copy = await _server.GetMetaAsync(M.PublicKey, "userinfo");
+        Assert.Contains("\"Gold\":5.0", copy);
+        Assert.DoesNotContain("\"CashGold\":4.0", copy);
+    }
+
+    [Fact]
+    public void A_late_answer_still_ends_the_step_and_an_upload_scheduled_while_the_read_is_pending_follows_the_restore()
+    {
+        var answerCopy = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var network = new ScriptedServer((path, form) => path switch
+        {
+            "player/register" => Task.FromResult("{\"name\":\"p-late\",\"public_key\":\"pub\",\"private_key\":\"priv\"}"),
+            "player/get_meta" when form.Contains("pobblerise/userinfo", StringComparison.Ordinal) => answerCopy.Task,
+            "player/get_meta" => Task.FromResult(""), // no mirror maps stored
+            _ => Task.FromResult("{\"success\":true}"),
+        });
+        var game = Install("device-cloud-late");
+        game.Launch("http://127.0.0.1:9", s => s with { Handler = network });
+        int dialogs = 0;
+        LoginSeams.OpenSelectDataDialog = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
+        game.Login();
+        var step = L.StartCoroutine(L.CheckCloudDataAtBoot());
+
+        ExtensionUserData.Set(UserDataType.CashGold, 7);
+        game.Host.Seconds(40); // past the read's 30 s
+        Assert.True(step.IsRunning);
+        Assert.Equal(0, dialogs);
+        Assert.Equal(0, network.Count("player/set_meta", "userinfo"));
+
+        answerCopy.SetResult("{\"Gold\":50.0,\"Count_AchieveBestMeter\":33.0}");
+        game.RunUntil(() => !step.IsRunning);
+        game.Quiesce();
+
+        Assert.Equal(1, dialogs);
+        Assert.Equal(50, M[UserDataType.Gold]);
+        Assert.Equal(7, M[UserDataType.CashGold]);
+        Assert.Equal(PlayerprefSaveKeys.StepLoad.third_end, PlayerprefSaveKeys.IsLoadFinished.Value);
+        var upload = Assert.Single(network.Requests, r => r.Path == "player/set_meta" && r.Form.Contains("pobblerise/userinfo", StringComparison.Ordinal));
+        Assert.Contains("\"Gold\":50.0", upload.Form);
+        Assert.Contains("\"CashGold\":7.0", upload.Form);
+    }
+}

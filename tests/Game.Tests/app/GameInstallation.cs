@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using PobbleRise.Engine;
+
+namespace PobbleRise.Game.Tests.app;
+
+/// <summary>
+/// One installation of the game: a data folder of its own and a device id. Each <see cref="Launch"/> is a fresh
+/// process on that folder. Frames are stepped as fast as they go, except that a frame waits a moment while a
+/// server request is in flight, so that a loopback answer arrives within a few frames as it would in a real game.
+/// </summary>
+internal sealed class GameInstallation : IDisposable
+{
+    public GameInstallation(string deviceId) => DeviceId = deviceId;
+
+    public string DeviceId { get; }
+
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "pobble-install-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    /// <summary>Every log line of the current launch, with its level.</summary>
+    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+
+    /// <summary>Every web-log event of the current launch.</summary>
+    public List<(string EventId, string[] Fields)> WebLogs { get; } = new();
+
+    public HeadlessHost Launch(string? serverAddress, Func<PlayerServerSettings, PlayerServerSettings>? adjust = null)
+    {
+        Host = new HeadlessHost(new RuntimeOptions { DataPath = DataDir, RethrowExceptions = true });
+        Lines.Clear();
+        WebLogs.Clear();
+        Log.LineWritten += (level, line) => Lines.Add((level, line));
+        LoginSeams.WebLog = (id, fields) => WebLogs.Add((id, fields));
+        var settings = new PlayerServerSettings { BaseUrl = serverAddress ?? "" };
+        PlayerServerSettings.Current = adjust != null ? adjust(settings) : settings;
+        DeviceInfo.UseIdentifier(DeviceId);
+        return Host;
+    }
+
+    public static LoginManager Manager => LoginManager.instance;
+
+    public static UserDataManager Store => UserDataManager.Instance;
+
+    /// <summary>The boot's sign-up: Login and wait for its completion.</summary>
+    public void Login()
+    {
+        bool done = false;
+        Manager.OnLoginCompleted = _ => done = true;
+        Manager.Login();
+        RunUntil(() => done);
+    }
+
+    /// <summary>The boot's cloud step, run to its end.</summary>
+    public void CloudCheck()
+    {
+        var step = Manager.StartCoroutine(Manager.CheckCloudDataAtBoot());
+        RunUntil(() => !step.IsRunning);
+    }
+
+    public void RunUntil(Func<bool> condition, double wallSeconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > wallSeconds) Assert.Fail($"condition not reached within {wallSeconds} s ({Host.Runtime.TimeState.FrameCount} frames)");
+            if (LoginManager.HasInstance && LoginManager.instance.RequestsInFlight > 0) Thread.Sleep(1);
+            Host.Step();
+        }
+    }
+
+    /// <summary>Until no upload waits for its physics steps and every request has been answered.</summary>
+    public void Quiesce() => RunUntil(() => !(UserDataManager.Current?.IsUploadPending ?? false) && (!LoginManager.HasInstance || LoginManager.instance.RequestsInFlight == 0));
+
+    /// <summary>Quits like the player would: the plain store is saved and both stores are closed.</summary>
+    public void Quit()
+    {
+        Host.Runtime.SendApplicationQuit();
+        PreferenceStores.Close();
+    }
+
+    public bool Logged(string text) => Lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public int Count(string text) => Lines.Count(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        PreferenceStores.Close();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}

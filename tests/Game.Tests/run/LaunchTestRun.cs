@@ -1,0 +1,106 @@
+using Microsoft.Xna.Framework;
+using Pb;
+using PobbleRise.Content;
+using PobbleRise.Engine;
+using DataType = PobbleRise.PlayingGameManager.DataType;
+
+namespace PobbleRise.Game.Tests.Launch;
+
+/// <summary>
+/// The run scene in a headless host, played through the real touch area: pointer events in design pixels
+/// (top-left origin) go through the engine's event system to BtnShoot.
+/// </summary>
+internal sealed class LaunchTestRun
+{
+    public readonly HeadlessHost Host;
+    public readonly MainGame Game;
+    public readonly PlayerCharacter Player;
+
+    private LaunchTestRun(HeadlessHost host)
+    {
+        Host = host;
+        Game = StaticObjects.MainGame!;
+        Player = StaticObjects.Player!;
+    }
+
+    /// <summary>
+    /// A fresh run scene after its first frame. <paramref name="settings"/> overrides tuning values,
+    /// <paramref name="upgrades"/> sets upgrade values and <paramref name="slots"/> account slots, all before
+    /// the scene starts, then <paramref name="before"/> runs.
+    /// </summary>
+    public static LaunchTestRun Start(
+        (string key, float value)[]? settings = null,
+        (string slot, float value)[]? upgrades = null,
+        (string slot, double value)[]? slots = null,
+        Action? before = null)
+    {
+        var host = new HeadlessHost();
+        DesignTableLoader.LoadBuiltInIfNeeded();
+        foreach (var (key, value) in settings ?? []) SettingData.Find(key)!.value = value;
+        var account = RunAccountSeam.StandIn!;
+        foreach (var (slot, value) in upgrades ?? []) account.UpgradeValues[slot] = value;
+        foreach (var (slot, value) in slots ?? []) account.Set(slot, value);
+        before?.Invoke();
+        RunTemplates.Register();
+        MainGameScene.Register();
+        host.LoadScene(MainGameScene.Name);
+        host.Step();
+        return new LaunchTestRun(host);
+    }
+
+    public double RemainBoostChance
+    {
+        get => ExtensionPlayerData.Get(DataType.RemainBoostChance).Value;
+        set => ExtensionPlayerData.Get(DataType.RemainBoostChance).Value = value;
+    }
+
+    public ShootGesture Gesture => Game.shootGesture!;
+
+    /// <summary>The character on the screen, in design pixels from the top left.</summary>
+    public Vector2 CharacterOnScreen()
+    {
+        var s = Game.MainCamera!.WorldToScreenPoint(Player.Transform.Position);
+        return new Vector2(s.X, Screen.Height - s.Y);
+    }
+
+    public Vector2 Velocity => Player.body!.Velocity;
+
+    /// <summary>Degrees above the horizontal of a direction.</summary>
+    public static float Degrees(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+
+    /// <summary>Presses at a point and holds for that many frames (the press frame included).</summary>
+    public void Press(float x, float y, int frames = 1)
+    {
+        Host.PointerDown(x, y);
+        Host.Frames(frames);
+    }
+
+    public void Move(float x, float y, int frames = 1)
+    {
+        Host.PointerMove(x, y);
+        Host.Frames(frames);
+    }
+
+    public void Release(float x, float y)
+    {
+        Host.PointerUp(x, y);
+        Host.Step();
+    }
+
+    /// <summary>Launches with a press in the middle of the screen released on the next frame, then flies a little.</summary>
+    public void QuickLaunch(int framesAfter = 10)
+    {
+        Press(640, 300);
+        Release(640, 300);
+        Assert.True(Game.IsShooted.Value);
+        Host.Frames(framesAfter);
+    }
+
+    /// <summary>A full dash gesture after the launch: press, drag by (dx, dy) design pixels (y down), release.</summary>
+    public void Drag(float dx, float dy, float x = 640, float y = 360)
+    {
+        Press(x, y);
+        Move(x + dx, y + dy, frames: 2);
+        Release(x + dx, y + dy);
+    }
+}
