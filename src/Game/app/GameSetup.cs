@@ -34,6 +34,7 @@ public static class GameSetup
         PlayerServerSettings.Current = PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable);
         EngineDemoScene.Register();
         DesignTableLoader.LoadBuiltInIfNeeded();
+        RunAccountSeam.Account = new UserDataRunAccount();
         RunTemplates.Register();
         MainGameScene.Register();
         RunReportSection.AddOnce();

@@ -20,9 +20,6 @@ public static class MainGameScene
     /// <summary>Seconds after the start at which a tester launches the run; negative for no tester launch.</summary>
     public static float TesterLaunchAfter = -1f;
 
-    // How far along the course the background is laid out.
-    private const float CourseStart = -48f, CourseEnd = 720f;
-
     private static readonly Color StageOneColor = new(0x13, 0x7E, 0xB8);
 
     static MainGameScene() => ProcessState.OnReset(() => TesterLaunchAfter = -1f);
@@ -82,7 +79,7 @@ public static class MainGameScene
         }
     }
 
-    // Stage 1's strips, placed once along the course (the parallax comes with the stage backgrounds).
+    // Stage 1's strips, fixed in the world for now (the parallax comes with the stage backgrounds).
     private static void BuildBackground(float sky)
     {
         var root = new GameObject("StageBg");
@@ -104,15 +101,11 @@ public static class MainGameScene
             return;
         }
         var layer = new GameObject(System.IO.Path.GetFileName(sprite), root.Transform);
-        float w = s.Size.X;
-        for (float x = CourseStart; x < CourseEnd; x += w)
-        {
-            var r = new GameObject("cell", layer.Transform).AddComponent<SpriteRenderer>();
-            r.Sprite = s;
-            r.SortingOrder = order;
-            // a hair of overlap hides the seam between opaque cells (translucent ones would show it doubled)
-            if (opaque) r.Size = new Vector2(w + 0.02f, s.Size.Y);
-            r.Transform.Position = new Vector3(x, y, 0f);
-        }
+        layer.Transform.Position = new Vector3(LaunchSpot.X, y, 0f);
+        var strip = layer.AddComponent<StaticBgStrip>();
+        strip.Sprite = s;
+        strip.SortingOrder = order;
+        // a hair of overlap hides the seam between opaque copies (translucent ones would show it doubled)
+        strip.Overlap = opaque ? 0.02f : 0f;
     }
 }

@@ -3,8 +3,9 @@ using PobbleRise.Engine;
 namespace PobbleRise;
 
 /// <summary>
-/// The one door from run code to the account. Until the user-data store is plugged in (set <see cref="Account"/>
-/// at boot) an in-memory stand-in answers. A process-state reset brings the stand-in back.
+/// The one door from run code to the account. The game installs the user-data store at start-up
+/// (<see cref="UserDataRunAccount"/>); a fresh process state, as tests and tools start with, has an in-memory
+/// stand-in instead.
 /// </summary>
 public static class RunAccountSeam
 {

@@ -233,4 +233,21 @@ public class RunControllerTests
         Assert.Equal("DirForDash", bed.Player.facingPivot!.GameObject.Name);
         Assert.Equal(bed.Game.SkyPositionY - 7f, bed.Game.WaterPositionY);
     }
+
+    [Fact]
+    public void TheCommandLineTesterLaunchesTheRunAfterASecond()
+    {
+        var host = new HeadlessHost();
+        GameSetup.RegisterOptions();
+        GameSetup.Install(LaunchOptions.Parse(["--scene", MainGameScene.Name, "--tester-launch"]));
+        host.Step();
+        var game = StaticObjects.MainGame!;
+
+        host.Seconds(GameSetup.TesterLaunchDelay - 0.1);
+        Assert.False(game.IsShooted.Value);
+        host.Seconds(0.2);
+
+        Assert.True(game.IsShooted.Value);
+        Assert.True(StaticObjects.Player!.body!.Velocity.Length() > 20f);
+    }
 }

@@ -16,6 +16,9 @@ internal sealed class RunTestbed
         GameSetup.RegisterOptions();
         var options = new LaunchOptions { Scene = "EngineDemo" };
         GameSetup.Install(options);
+        MainGameScene.TesterLaunchAfter = -1f;
+        // a fresh account of its own, in memory
+        RunAccountSeam.Account = new RunAccountStandIn();
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(Account);
         Host.LoadScene(MainGameScene.Name);
