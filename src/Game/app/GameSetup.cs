@@ -17,12 +17,15 @@ public static class GameSetup
     public static string ExtraUsage => """
           --tester-launch     in MainGameScene, launch the character by the development launcher
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
+          --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
+          --tester-power P    the development launcher shoots with power P
         """ + PlayerServerSettings.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
+        GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
     }
@@ -39,6 +42,7 @@ public static class GameSetup
         RunReportSection.AddOnce();
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
         GimmickShowcase.Install(options);
+        GenerationDevOptions.Apply(options);
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))

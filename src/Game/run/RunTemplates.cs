@@ -130,6 +130,7 @@ public static class RunTemplates
         });
         Effect("Twister", go => Loop(go, "twister", "spin", 10f));
         GimmickTemplates.Register();
+        GenerationTemplates.Register();
     }
 
     /// <summary>The frames of one animation of a sheet ("swim" gives swim_0, swim_1, ...), in order.</summary>
