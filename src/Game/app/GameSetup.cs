@@ -15,6 +15,7 @@ public static class GameSetup
 
     /// <summary>Help text for the options the game layer adds.</summary>
     public static string ExtraUsage => """
+          --stage-bg N        in MainGameScene, show background theme N on every stage (development)
           --tester-launch     in MainGameScene, launch the character by the development launcher
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
@@ -24,6 +25,7 @@ public static class GameSetup
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
+        LaunchOptions.ExtraOptions[StageBgDevOption.Option] = true;
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
         GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
@@ -40,6 +42,7 @@ public static class GameSetup
         RunTemplates.Register();
         MainGameScene.Register();
         RunReportSection.AddOnce();
+        StageBgDevOption.Apply(options);
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
         GimmickShowcase.Install(options);
         GenerationDevOptions.Apply(options);

@@ -6,8 +6,8 @@ using PobbleRise.Engine;
 namespace PobbleRise;
 
 /// <summary>
-/// "MainGameScene": the sea of stage 1 (its background strips laid out along the course), the sea floor, the
-/// character on the launch spot, the camera and the run controller.
+/// "MainGameScene": the sea floor, the character on the launch spot, the camera with its rig (stage backgrounds
+/// ride on it) and the run controller.
 /// </summary>
 public static class MainGameScene
 {
@@ -30,7 +30,6 @@ public static class MainGameScene
     {
         DesignTableLoader.LoadBuiltInIfNeeded();
         if (!Resources.Registry.HasPrefab(RunTemplates.CharacterPath)) RunTemplates.Register();
-        float sky = SettingData.GetValueOr(SettingKeys.PositionOfSky, 60f);
 
         using (EngineRuntime.Current.BeginBuild())
         {
@@ -38,8 +37,6 @@ public static class MainGameScene
             var cam = camGo.AddComponent<Camera>();
             cam.OrthographicSize = CameraStartSize;
             cam.BackgroundColor = StageOneColor;
-
-            BuildBackground(sky);
 
             const float groundY = MainGame.DefaultGroundPositionY;
             var ground = new GameObject("Ground");
@@ -62,6 +59,7 @@ public static class MainGameScene
             var mg = controller.AddComponent<MainGame>();
             mg.MyPlayerCharacter = player;
             mg.MainCamera = cam;
+            RunCameraRig.Build(mg, cam, player);
             // the follow starts from where the camera is placed below, so the launch does not jolt it
             mg.targetViewPortPosition = new Vector3(0.85f, 0.5f, 0f);
             RunLaunchUi.Build(mg, player);
@@ -77,35 +75,5 @@ public static class MainGameScene
             t.player = player;
             t.launchAfter = TesterLaunchAfter;
         }
-    }
-
-    // Stage 1's strips, fixed in the world for now (the parallax comes with the stage backgrounds).
-    private static void BuildBackground(float sky)
-    {
-        var root = new GameObject("StageBg");
-        const string folder = "StageBg/Stage1/";
-        Strip(root, folder + "water", sky - MainGame.WaterBelowSky, -100, opaque: true);
-        Strip(root, folder + "far", -7f, -90, opaque: false);
-        Strip(root, folder + "rays", 6f, -80, opaque: false);
-        Strip(root, folder + "mid", -7f, -70, opaque: false);
-        Strip(root, folder + "near", -7f, -60, opaque: true);
-        Strip(root, folder + "sky", sky, -50, opaque: true);
-    }
-
-    private static void Strip(GameObject root, string sprite, float y, int order, bool opaque)
-    {
-        var s = Resources.Load<Sprite>(sprite);
-        if (s == null)
-        {
-            Log.Error("background strip missing: " + sprite);
-            return;
-        }
-        var layer = new GameObject(System.IO.Path.GetFileName(sprite), root.Transform);
-        layer.Transform.Position = new Vector3(LaunchSpot.X, y, 0f);
-        var strip = layer.AddComponent<StaticBgStrip>();
-        strip.Sprite = s;
-        strip.SortingOrder = order;
-        // a hair of overlap hides the seam between opaque copies (translucent ones would show it doubled)
-        strip.Overlap = opaque ? 0.02f : 0f;
     }
 }

@@ -107,27 +107,8 @@ public static class RunTemplates
             Stream(glow, rate: 4f, seconds: 1f, towardDegrees: 90f, spread: 180f);
             glow.Loop = true;
         });
-        Effect("Eff_best_icon", go =>
-        {
-            var icon = Resources.Load<Sprite>(EffectSprites + "best_icon");
-            var r = go.AddComponent<SpriteRenderer>();
-            r.Sprite = icon;
-            r.SortingOrder = EffectOrder;
-            var pop = new AnimationClip("pop", loop: false)
-                .ScaleKey(0f, new Vector3(0.2f, 0.2f, 1f)).ScaleKey(0.2f, new Vector3(1.2f, 1.2f, 1f)).ScaleKey(0.35f, Vector3.One).ScaleKey(1.2f, Vector3.One);
-            var c = new AnimatorController("best icon");
-            c.AddState("pop", pop);
-            go.AddComponent<Animator>().Controller = c;
-            Particles(go, "particle_spark", Glow, 8, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.4f, 0.7f));
-        });
-        Effect("Eff_Best_fireworks_01", go =>
-        {
-            var stars = Particles(go, "particle_star", Pink, 16, speed: (3f, 6f), size: (0.15f, 0.3f), life: (0.6f, 1.2f));
-            stars.StartColorOther = Yellow;
-            stars.GravityModifier = 0.2f;
-            Particles(go, "particle_spark", Cyan, 10, speed: (2f, 5f), size: (0.1f, 0.2f), life: (0.5f, 1f)).StartColorOther = Lime;
-            Particles(go, "particle_glow", Glow, 1, speed: (0f, 0f), size: (0.8f, 1f), life: (0.3f, 0.4f));
-        });
+        BestEffectTemplates.Register();
+        StageBgTemplates.Register();
         Effect("Twister", go => Loop(go, "twister", "spin", 10f));
         GimmickTemplates.Register();
         GenerationTemplates.Register();

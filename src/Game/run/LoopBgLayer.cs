@@ -1,0 +1,241 @@
+using Microsoft.Xna.Framework;
+using PobbleRise.Engine;
+using R3;
+using DataType = PobbleRise.PlayingGameManager.DataType;
+
+namespace PobbleRise;
+
+/// <summary>
+/// One repeating background strip: a row of cells that rides on the camera. After the camera has moved each frame
+/// the strip goes along with it and gives back <see cref="LayerSpeed"/> of that move (1 keeps it fixed in the
+/// world, 0 lets it travel with the camera), and before its end can come into view it clones itself once right
+/// behind it. The clone does the same, so the strip never runs out; the ones left behind are removed. The strip's
+/// position is the middle of its row.
+/// <para>The background is not parented to the camera: the engine works a world position out through every
+/// parent on each read, and the renderers of a camera-parented background read theirs several times a frame. So
+/// each strip adds the camera's move to itself, which is the same motion.</para>
+/// </summary>
+public sealed class LoopBgLayer : Component
+{
+    public const float RemovalDistance = 45f;
+
+    /// <summary>Opaque successors overlap by this much so no seam opens between them.</summary>
+    public const float SeamOverlap = 0.017f;
+
+    /// <summary>A successor is made when this viewport point reaches where it would go.</summary>
+    public static readonly Vector3 CloneViewportPoint = new(1.7f, 1f, 0f);
+
+    public float LayerSpeed;
+    public int cell_x_count = 1;
+    public int cell_y_count = 1;
+    public bool is_vertical;
+    public bool IsDontMoveY = true;
+    public SpriteRenderer[] _SpriteRenderers = [];
+    public bool isGen;
+    public Vector3 nextGenPos;
+    public Vector3 firstPos;
+    public bool isSkySetter;
+    public bool isStarted;
+    public float size;
+
+    /// <summary>How far a successor overlaps this strip: none for see-through art, where an overlap would show doubled.</summary>
+    public float seamOverlap = SeamOverlap;
+
+    private bool _hasFirstPos;
+    private MainGame? _game;
+    private Vector3 _cameraAt;
+    private bool _hasCamera;
+
+    /// <summary>The strip that cloned this one, if any.</summary>
+    public LoopBgLayer? Predecessor { get; private set; }
+
+    /// <summary>The clone made ahead of this strip, if any.</summary>
+    public LoopBgLayer? Successor { get; private set; }
+
+    /// <summary>Takes the current position (and the camera's) as the ones the next step measures the camera's move from.</summary>
+    public void MarkStartPosition()
+    {
+        firstPos = Transform.Position;
+        _hasFirstPos = true;
+        if (Camera.Main is { } cam)
+        {
+            _cameraAt = cam.Transform.Position;
+            _hasCamera = true;
+        }
+    }
+
+    // How far the camera went since the last step: the strip rides along.
+    private Vector3 CameraMove(Camera? cam)
+    {
+        if (cam == null) return Vector3.Zero;
+        var at = cam.Transform.Position;
+        var move = _hasCamera ? at - _cameraAt : Vector3.Zero;
+        _cameraAt = at;
+        _hasCamera = true;
+        return move;
+    }
+
+    protected override void Start()
+    {
+        // 1. a stage that fades in fades its strips (and their clones made while it fades)
+        ExtensionPlayerData.Get(DataType.StageBgAlpha)
+            .Where(a => a != 1.0)
+            .Take(1)
+            .Subscribe(_ => AddFades())
+            .AddTo(this);
+
+        // 2.
+        if (!is_vertical) cell_x_count = Transform.ChildCount;
+
+        // 3.
+        GameObject.GetOrAddComponent<DestroyAutoFromPlayer>().SetDestroyDistance(RemovalDistance);
+
+        // 4.
+        size = CellWidth() * cell_x_count;
+        if (!_hasFirstPos) MarkStartPosition();
+
+        // 5. outside the run nothing drives the strip
+        if (StaticObjects.MainGame is not { IsAlive: true } game) return;
+        _game = game;
+
+        // 6.
+        isSkySetter = Transform.Parent?.GameObject.Name.Contains("sky", StringComparison.Ordinal) == true;
+
+        // 7.
+        if (StaticObjects.CamController is CamController cc)
+            cc._OnLateUpdateReactiveProperty.Subscribe(_ => { if (isStarted) Step(allowClone: true); }).AddTo(this);
+        isStarted = true;
+    }
+
+    private float CellWidth()
+    {
+        if (Transform.ChildCount == 0) return 0f;
+        var r = Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
+        if (r?.Sprite is not { } s) return 0f;
+        float w = r.Size?.X ?? s.Size.X;
+        return w * Math.Abs(r.Transform.LossyScale.X);
+    }
+
+    private void AddFades()
+    {
+        float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
+        foreach (var r in _SpriteRenderers)
+        {
+            if (!EngineObject.Alive(r) || r.GetComponent<FadeInSpriteRenderer>() != null) continue;
+            var fade = r.GameObject.AddComponent<FadeInSpriteRenderer>();
+            fade._SpriteRenderer = r;
+            // until the fade's first frame, show what it will show
+            r.Alpha = alpha;
+        }
+    }
+
+    /// <summary>One step, after the camera has moved: give back the layer's share of the move, then clone ahead.</summary>
+    public void Step(bool allowClone)
+    {
+        // Worked out in the parent's frame: its world position is read once, the strip's own is written locally
+        // (a background sits in a plain offset frame under the camera; a turned or scaled one takes the long way).
+        var t = Transform;
+        var parent = t.Parent;
+        Vector3 origin;
+        if (parent == null) origin = Vector3.Zero;
+        else if (parent.Rotation == 0f && parent.LossyScale == Vector3.One) origin = parent.Position;
+        else
+        {
+            StepInWorld(allowClone);
+            return;
+        }
+        var cam = _game?.MainCamera ?? Camera.Main;
+        var move = CameraMove(cam);
+        var local = t.LocalPosition;
+        var c = origin + local + new Vector3(move.X, move.Y, 0f);
+        float x = c.X - (c.X - firstPos.X) * LayerSpeed;
+        float y = IsDontMoveY ? firstPos.Y : c.Y - (c.Y - firstPos.Y) * LayerSpeed;
+        firstPos = new Vector3(x, y, c.Z);
+        if (isSkySetter && _game is { IsAlive: true } game) y = game.SkyPositionY;
+        t.LocalPosition = new Vector3(x - origin.X, y - origin.Y, local.Z);
+        if (!isGen && allowClone) CloneAhead(new Vector3(x, y, c.Z));
+    }
+
+    private void StepInWorld(bool allowClone)
+    {
+        var t = Transform;
+        var move = CameraMove(_game?.MainCamera ?? Camera.Main);
+        var c = t.Position + new Vector3(move.X, move.Y, 0f);
+        float x = c.X - (c.X - firstPos.X) * LayerSpeed;
+        float y = IsDontMoveY ? firstPos.Y : c.Y - (c.Y - firstPos.Y) * LayerSpeed;
+        t.Position = new Vector3(x, y, c.Z);
+        firstPos = t.Position;
+        if (isSkySetter && _game is { IsAlive: true } game) t.Position = new Vector3(x, game.SkyPositionY, c.Z);
+        if (!isGen && allowClone) CloneAhead(t.Position);
+    }
+
+    // Before this strip's end can come into view a successor goes right after it; a fresh one checks at once too,
+    // so one step fills the whole look-ahead even after a zoom-out.
+    private void CloneAhead(Vector3 position)
+    {
+        nextGenPos = position + new Vector3(size - seamOverlap, 0f, 0f);
+        var cam = _game?.MainCamera ?? Camera.Main;
+        if (cam == null || size <= 0f) return;
+        float ahead = cam.ViewportToWorldPoint(CloneViewportPoint).X;
+        for (var layer = this; !layer.isGen && ahead >= layer.nextGenPos.X;)
+        {
+            var next = layer.Clone();
+            next.nextGenPos = layer.nextGenPos + new Vector3(size - seamOverlap, 0f, 0f);
+            layer = next;
+        }
+    }
+
+    /// <summary>A copy of this strip right after it, under the same parent and with the same name.</summary>
+    public LoopBgLayer Clone()
+    {
+        var go = new GameObject(GameObject.Name, Transform.Parent) { Layer = GameObject.Layer };
+        go.Transform.LocalScale = Transform.LocalScale;
+        go.Transform.LocalRotation = Transform.LocalRotation;
+        go.Transform.Position = nextGenPos;
+        float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
+        var renderers = new List<SpriteRenderer>(Transform.ChildCount);
+        foreach (var cell in Transform.Children)
+        {
+            var copy = new GameObject(cell.GameObject.Name, go.Transform) { Layer = cell.GameObject.Layer };
+            copy.Transform.LocalPosition = cell.LocalPosition;
+            copy.Transform.LocalScale = cell.LocalScale;
+            copy.Transform.LocalRotation = cell.LocalRotation;
+            if (cell.GameObject.GetComponent<SpriteRenderer>() is not { } src) continue;
+            var r = copy.AddComponent<SpriteRenderer>();
+            r.Sprite = src.Sprite;
+            r.Size = src.Size;
+            r.FlipX = src.FlipX;
+            r.FlipY = src.FlipY;
+            r.Additive = src.Additive;
+            r.SortingLayer = src.SortingLayer;
+            r.SortingOrder = src.SortingOrder;
+            r.Color = src.Color;
+            // a clone made while the stage fades shows the fade's value from its first frame
+            if (alpha != 1f || src.GetComponent<FadeInSpriteRenderer>() != null) r.Alpha = alpha;
+            renderers.Add(r);
+        }
+        var layer = go.AddComponent<LoopBgLayer>();
+        layer.LayerSpeed = LayerSpeed;
+        layer.cell_x_count = cell_x_count;
+        layer.cell_y_count = cell_y_count;
+        layer.is_vertical = is_vertical;
+        layer.IsDontMoveY = IsDontMoveY;
+        layer._SpriteRenderers = renderers.ToArray();
+        layer.size = size;
+        layer.seamOverlap = seamOverlap;
+        // the camera may move again before the clone's first frame: it measures from where it was made
+        layer.MarkStartPosition();
+        layer.Predecessor = this;
+        Successor = layer;
+        isGen = true;
+        return layer;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!isStarted) return;
+        if (_game is not { IsAlive: true } game) return;
+        Step(allowClone: false);
+        game.SetLastPositionLayer(GameObject.Name, Transform.Position);
+    }
+}

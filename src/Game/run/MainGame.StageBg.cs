@@ -1,0 +1,133 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Pb;
+using PobbleRise.Engine;
+using DataType = PobbleRise.PlayingGameManager.DataType;
+
+namespace PobbleRise;
+
+// Stage backgrounds: the template of the current stage riding along with the camera, its fade-in, the clear
+// colour and the heights the strips of each layer had when they were removed.
+public sealed partial class MainGame
+{
+    public const string StageBgTemplatePath = "StageBg/Stage";
+
+    /// <summary>Seconds a later stage's background takes to fade in.</summary>
+    public const float StageBgFadeSeconds = 1f;
+
+    /// <summary>The current stage background (its strips ride along with the main camera).</summary>
+    public GameObject? currentStageBg;
+
+    /// <summary>Per layer name, the position with the greatest x any strip of that name was removed at.</summary>
+    public readonly Dictionary<string, Vector3> layerLastPositionDictionary = new(StringComparer.Ordinal);
+
+    private Routine? _stageBgFade;
+
+    /// <summary>The background theme a stage shows.</summary>
+    public static int StageBgIndexOf(Stage stage) => StageBgDevOption.Index > 0 ? StageBgDevOption.Index : stage.bgPrefabIndex;
+
+    /// <summary>Puts up the current stage's background; a stage without a template keeps the one shown.</summary>
+    public void LoadStageBgFromTemplate()
+    {
+        if (currentStage is { } stage) LoadStageBg(StageBgIndexOf(stage), fadeIn: stage.uid != 0);
+    }
+
+    /// <summary>Puts up background theme <paramref name="bgIndex"/>, fading it in or at full opacity at once.</summary>
+    public bool LoadStageBg(int bgIndex, bool fadeIn)
+    {
+        var template = Resources.Load<Prefab>(StageBgTemplatePath + bgIndex);
+        if (template == null)
+        {
+            Log.Warning("no stage background " + StageBgTemplatePath + bgIndex + "; the current one stays");
+            return false;
+        }
+        var cam = MainCamera;
+        if (cam == null) return false;
+
+        if (fadeIn)
+        {
+            if (_stageBgFade != null) StopCoroutine(_stageBgFade);
+            _stageBgFade = StartCoroutine(ChangeStageBGAlpha());
+        }
+        else ExtensionPlayerData.Get(DataType.StageBgAlpha).Value = 1;
+
+        // laid out from the camera across and at world heights; the root sits at height 0 under the camera, behind it
+        var go = template.Instantiate();
+        var cp = cam.Transform.Position;
+        go.Transform.Position = new Vector3(cp.X, 0f, cp.Z + go.Transform.LocalPosition.Z);
+        var previous = currentStageBg;
+        currentStageBg = go;
+        if (previous != null) EngineObject.DestroyImmediate(previous);
+
+        float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
+        if (go.GetComponent<StageBase>() is { } stageBase)
+        {
+            foreach (var layer in stageBase.LoopBgLayers)
+            {
+                if (!EngineObject.Alive(layer)) continue;
+                if (layerLastPositionDictionary.TryGetValue(layer.GameObject.Name, out var last))
+                {
+                    var p = layer.Transform.Position;
+                    layer.Transform.Position = new Vector3(p.X, last.Y, p.Z);
+                }
+                layer.MarkStartPosition();
+            }
+            // nothing of a fading background shows before its strips take the fade over
+            if (alpha != 1f)
+                foreach (var r in stageBase._SpriteRenderers)
+                    if (EngineObject.Alive(r)) r.Alpha = alpha;
+        }
+        return true;
+    }
+
+    /// <summary>The fade-in: the stage background alpha from 0 up to exactly 1, at one per second.</summary>
+    public IEnumerator ChangeStageBGAlpha()
+    {
+        var alpha = ExtensionPlayerData.Get(DataType.StageBgAlpha);
+        alpha.Value = 0;
+        while (true)
+        {
+            if (alpha.Value >= 1)
+            {
+                alpha.Value = 1;
+                _stageBgFade = null;
+                yield break;
+            }
+            yield return null;
+            alpha.Value += Time.DeltaTime / StageBgFadeSeconds;
+        }
+    }
+
+    /// <summary>The camera's clear colour for the current stage's background (black without a colour).</summary>
+    public void SetCameraClearColorForBg()
+    {
+        if (MainCamera == null) return;
+        MainCamera.BackgroundColor = StageBgDevOption.Index > 0
+            ? StageBgColorData.GetStageColor(StageBgDevOption.Index)
+            : StageBgColorData.GetCurrentStageColor(currentStage);
+    }
+
+    /// <summary>Remembers where a strip of a layer was removed, keeping the one furthest along.</summary>
+    public void SetLastPositionLayer(string layerName, Vector3 position)
+    {
+        if (!layerLastPositionDictionary.TryGetValue(layerName, out var kept) || position.X > kept.X)
+            layerLastPositionDictionary[layerName] = position;
+    }
+
+    /// <summary>
+    /// The run's first background when nothing has put one up yet: the first stage's theme at full opacity, with
+    /// its clear colour.
+    /// </summary>
+    public void EnsureStageBg()
+    {
+        if (currentStageBg is { IsAlive: true }) return;
+        var stages = StageData.Get();
+        var first = currentStage ?? (stages.Count > 0 ? stages[0] : null);
+        int index = first != null ? StageBgIndexOf(first) : Math.Max(StageBgDevOption.Index, 1);
+        LoadStageBg(index, fadeIn: false);
+        if (MainCamera != null)
+            MainCamera.BackgroundColor = StageBgDevOption.Index > 0 || first == null
+                ? StageBgColorData.GetStageColor(index)
+                : StageBgColorData.GetCurrentStageColor(first);
+    }
+}

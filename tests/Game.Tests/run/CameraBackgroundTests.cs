@@ -1,0 +1,219 @@
+using Microsoft.Xna.Framework;
+using Pb;
+using PobbleRise.Engine;
+using DataType = PobbleRise.PlayingGameManager.DataType;
+
+namespace PobbleRise.Game.Tests.RunScene;
+
+/// <summary>Stage backgrounds: parallax, cloning ahead without seams, the sky line, the fade-in, remembered heights, colours.</summary>
+public class CameraBackgroundTests
+{
+    private static void Near(float expected, float actual, float tolerance = 1e-3f)
+        => Assert.True(Math.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    private static List<LoopBgLayer> Strips(RunTestbed bed, string name)
+    {
+        var all = new List<LoopBgLayer>();
+        bed.Game.currentStageBg!.GetComponentsInChildren(all, includeInactive: true);
+        return all.Where(l => l.GameObject.Name == name && l.IsAlive).OrderBy(l => l.Transform.Position.X).ToList();
+    }
+
+    private static StageBase Background(RunTestbed bed) => bed.Game.currentStageBg!.GetComponent<StageBase>()!;
+
+    private static double Alpha => PlayingGameManager.instance[DataType.StageBgAlpha];
+
+    [Fact]
+    public void TheRunStartsWithTheFirstStagesThemeAtFullOpacityAndItsColour()
+    {
+        var bed = new RunTestbed();
+
+        Assert.Equal("Stage1", bed.Game.currentStageBg!.Name);
+        Assert.Equal(1.0, Alpha);
+        Assert.All(Background(bed)._SpriteRenderers, r => Assert.Equal(255, r.Color.A));
+        Assert.Equal(StageBgColorData.GetStageColor(1), bed.Game.MainCamera!.BackgroundColor);
+        Assert.Equal(6, Background(bed).LoopBgLayers.Length);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void AStripGivesBackItsLayerSpeedOfTheCamerasMove(float layerSpeed)
+    {
+        var bed = new RunTestbed();
+        var strip = Strips(bed, "mid")[0];
+        strip.LayerSpeed = layerSpeed;
+        var cam = bed.Game.MainCamera!.Transform;
+        float cam0 = cam.Position.X, strip0 = strip.Transform.Position.X;
+
+        bed.Float(new Vector2(15f, 0f), at: new Vector2(0f, 2f));
+        bed.Host.Seconds(1);
+
+        float camMoved = cam.Position.X - cam0;
+        Assert.True(camMoved > 10f);
+        Near((1f - layerSpeed) * camMoved, strip.Transform.Position.X - strip0, 0.01f);
+        Near(-7f, strip.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void EveryLayerCoversTheViewWithoutGapsWhileTheCameraRacesZoomsAndChangesStage()
+    {
+        var bed = new RunTestbed();
+        var cam = bed.Game.MainCamera!;
+        bed.Float(new Vector2(45f, 12f), at: new Vector2(0f, 2f));
+        string[] layers = ["water", "far", "rays", "mid", "near", "sky"];
+        int most = 0;
+
+        for (int frame = 0; frame < 240; frame++)
+        {
+            bed.Body.Drag = 0f; // the over-speed drag would slow it down
+            // a new stage's background put up while zoomed out must cover the view from its first frame
+            if (frame == 200) bed.Game.LoadStageBg(2, fadeIn: false);
+            bed.Host.Step();
+            var view = cam.WorldBounds;
+            foreach (var name in layers)
+            {
+                var strips = Strips(bed, name);
+                Assert.NotEmpty(strips);
+                most = Math.Max(most, strips.Count);
+                float half = strips[0].size / 2f;
+                Assert.True(strips[0].Transform.Position.X - half <= view.X, $"{name} starts inside the view at frame {frame}");
+                Assert.True(strips[^1].Transform.Position.X + half >= view.Z, $"{name} ends inside the view at frame {frame}");
+                for (int i = 1; i < strips.Count; i++)
+                {
+                    float step = strips[i].Transform.Position.X - strips[i - 1].Transform.Position.X;
+                    Near(strips[i].size - strips[i].seamOverlap, step, 1e-3f);
+                }
+            }
+        }
+
+        Assert.True(cam.OrthographicSize > 11f, "the flight was meant to zoom out");
+        Assert.True(most <= 8, $"strips left behind were not removed ({most} of one layer)");
+    }
+
+    [Fact]
+    public void TheSkyGroupStaysOnTheSkyLineWhateverTheCameraDoes()
+    {
+        var bed = new RunTestbed();
+        float sky = bed.Game.SkyPositionY;
+        bed.Float(new Vector2(20f, 25f), at: new Vector2(0f, 2f));
+
+        for (int i = 0; i < 6; i++)
+        {
+            bed.Host.Seconds(0.5);
+            foreach (var s in Strips(bed, "sky").Concat(Strips(bed, "water")))
+            {
+                Assert.True(s.isSkySetter);
+                Near(sky, s.Transform.Position.Y);
+            }
+        }
+        Assert.True(bed.Game.MainCamera!.Transform.Position.Y > 30f);
+    }
+
+    [Fact]
+    public void ALaterStageFadesInOverOneSecondAndReplacesTheOldBackgroundAtOnce()
+    {
+        var bed = new RunTestbed();
+        var old = bed.Game.currentStageBg!;
+
+        Assert.True(bed.Game.LoadStageBg(2, fadeIn: true));
+
+        Assert.True(old.IsDestroyed);
+        Assert.Equal("Stage2", bed.Game.currentStageBg!.Name);
+        Assert.Equal(0.0, Alpha);
+        Assert.All(Background(bed)._SpriteRenderers, r => Assert.Equal(0, r.Color.A));
+
+        bed.Host.Seconds(0.5);
+        Assert.InRange(Alpha, 0.45, 0.55);
+        var shown = Background(bed)._SpriteRenderers.Where(r => r.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, r => Assert.InRange(r.Color.A, 110, 145));
+
+        bed.Host.Seconds(0.6);
+        Assert.Equal(1.0, Alpha);
+        Assert.All(Background(bed)._SpriteRenderers, r => Assert.Equal(255, r.Color.A));
+    }
+
+    [Fact]
+    public void AStripClonedDuringTheFadeFadesWithTheRest()
+    {
+        var bed = new RunTestbed();
+        bed.Game.LoadStageBg(3, fadeIn: true);
+        bed.Float(new Vector2(40f, 0f), at: new Vector2(0f, 2f));
+
+        bed.Host.Seconds(0.4);
+
+        var clones = Strips(bed, "near").Where(s => s.Predecessor != null).ToList();
+        Assert.NotEmpty(clones);
+        byte expected = (byte)Math.Round(Alpha * 255);
+        Assert.All(clones.SelectMany(c => c._SpriteRenderers), r => Assert.InRange(r.Color.A, expected - 5, expected + 5));
+    }
+
+    [Fact]
+    public void ANewBackgroundTakesTheHeightsTheOldStripsWereRemovedAt()
+    {
+        var bed = new RunTestbed();
+        var rays = Strips(bed, "rays")[0];
+        rays.Transform.Position += new Vector3(0f, 9f, 0f);
+        rays.MarkStartPosition();
+        float height = rays.Transform.Position.Y;
+
+        bed.Game.LoadStageBg(2, fadeIn: false);
+
+        Assert.True(bed.Game.layerLastPositionDictionary.TryGetValue("rays", out var kept));
+        Near(height, kept.Y);
+        Near(height, Strips(bed, "rays")[0].Transform.Position.Y);
+        Near(StageBgTemplates.FloorY, Strips(bed, "far")[0].Transform.Position.Y);
+    }
+
+    [Fact]
+    public void TheRememberedPositionOfALayerIsTheFurthestAlong()
+    {
+        var bed = new RunTestbed();
+        bed.Game.SetLastPositionLayer("far", new Vector3(10f, 1f, 0f));
+        bed.Game.SetLastPositionLayer("far", new Vector3(5f, 2f, 0f));
+        bed.Game.SetLastPositionLayer("far", new Vector3(12f, 3f, 0f));
+
+        Assert.Equal(new Vector3(12f, 3f, 0f), bed.Game.layerLastPositionDictionary["far"]);
+    }
+
+    [Fact]
+    public void AStageWithoutATemplateKeepsTheBackgroundButTakesItsColour()
+    {
+        var bed = new RunTestbed();
+        var shown = bed.Game.currentStageBg;
+        bed.Game.currentStage = new Stage { uid = 4, bgPrefabIndex = 99 };
+
+        bed.Game.LoadStageBgFromTemplate();
+        bed.Game.SetCameraClearColorForBg();
+
+        Assert.Same(shown, bed.Game.currentStageBg);
+        Assert.Equal(1.0, Alpha);
+        Assert.Equal(Color.Black, bed.Game.MainCamera!.BackgroundColor);
+
+        bed.Game.currentStage = new Stage { uid = 1, bgPrefabIndex = 2 };
+        bed.Game.LoadStageBgFromTemplate();
+        bed.Game.SetCameraClearColorForBg();
+        Assert.Equal("Stage2", bed.Game.currentStageBg!.Name);
+        Assert.Equal(StageBgColorData.GetStageColor(2), bed.Game.MainCamera.BackgroundColor);
+        Assert.Equal(0.0, Alpha);
+    }
+
+    [Fact]
+    public void TheDevelopmentThemeReplacesEveryStagesTheme()
+    {
+        GameSetup.RegisterOptions();
+        var options = LaunchOptions.Parse(["--stage-bg", "3"]);
+        var bed = new RunTestbed();
+        StageBgDevOption.Apply(options);
+        bed.Game.currentStage = new Stage { uid = 1, bgPrefabIndex = 2 };
+
+        bed.Game.LoadStageBgFromTemplate();
+        bed.Game.SetCameraClearColorForBg();
+
+        Assert.Equal("Stage3", bed.Game.currentStageBg!.Name);
+        Assert.Equal(StageBgColorData.GetStageColor(3), bed.Game.MainCamera!.BackgroundColor);
+        new HeadlessHost();
+        Assert.Equal(0, StageBgDevOption.Index);
+    }
+}
