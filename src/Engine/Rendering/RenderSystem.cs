@@ -72,6 +72,7 @@ public sealed class RenderSystem : IDisposable
                 if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
                 var b = r.Bounds;
                 if (b.Z < wb.X || b.X > wb.Z || b.W < wb.Y || b.Y > wb.W) continue;
+                r.SortDepth = r.Transform.Position.Z;
                 _visible.Add(r);
             }
             _visible.Sort(Order);
@@ -92,7 +93,7 @@ public sealed class RenderSystem : IDisposable
             if (c != 0) return c;
             c = a.SortingOrder.CompareTo(b.SortingOrder);
             if (c != 0) return c;
-            c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+            c = b.SortDepth.CompareTo(a.SortDepth);
             return c != 0 ? c : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
         }
     }

@@ -9,6 +9,8 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
     public Color Color { get; set; } = Color.White;
     internal int RegistrationIndex;
+    // depth read once per frame before sorting, not on every comparison
+    internal float SortDepth;
 
     public float Alpha
     {

@@ -17,6 +17,9 @@ public static class GameSetup
     public static string ExtraUsage => """
           --stage-bg N        in MainGameScene, show background theme N on every stage (development)
           --tester-launch     in MainGameScene, launch the character by the development launcher
+          --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
+          --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
+          --tester-power P    the development launcher shoots with power P
         """ + PlayerServerSettings.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
@@ -24,7 +27,9 @@ public static class GameSetup
     {
         LaunchOptions.ExtraOptions[StageBgDevOption.Option] = true;
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
+        GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
+        GimmickShowcase.RegisterOption();
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
@@ -39,6 +44,8 @@ public static class GameSetup
         RunReportSection.AddOnce();
         StageBgDevOption.Apply(options);
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
+        GimmickShowcase.Install(options);
+        GenerationDevOptions.Apply(options);
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))

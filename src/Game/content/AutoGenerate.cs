@@ -1,7 +1,7 @@
 namespace Pb;
 
 /// <summary>One generation rule: which gimmick it places, how far apart, how often, how likely and how high.</summary>
-public sealed class AutoGenerate
+public sealed partial class AutoGenerate
 {
     public string uid = "";
     public string gimmick = "";

@@ -1,7 +1,7 @@
 namespace Pb;
 
 /// <summary>A background decoration scattered ahead of the camera.</summary>
-public sealed class EtcObject
+public sealed partial class EtcObject
 {
     public int uid;
     public float disMin;

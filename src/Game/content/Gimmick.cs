@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Pb;
 
 /// <summary>One kind of in-world object: its behaviour class, look, numbers and contact sound.</summary>
-public sealed class Gimmick
+public sealed partial class Gimmick
 {
     /// <summary>The walker that walker makers spawn.</summary>
     public const string WalkerUid = "10";

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Pb;
 
 /// <summary>One stage of a run; its position in the stage list is the stage number.</summary>
-public sealed class Stage
+public sealed partial class Stage
 {
     public int uid;
     public string autoGenerateUIDs = "";

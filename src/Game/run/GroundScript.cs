@@ -43,7 +43,16 @@ public sealed class GroundScript : Component, ICollisionEnter2D, ICollisionStay2
 
     public void OnCollisionEnter2D(Collision2D collision)
     {
-        if (CharacterOf(collision) is not { body: { } rb } p) return;
+        if (CharacterOf(collision) is { } p) OnCharacterHit(p);
+    }
+
+    /// <summary>
+    /// A hit on the floor: a shield bounces the character back faster, otherwise the floor takes its share of
+    /// the speed; what is left decides between stopping it and the face it pulls.
+    /// </summary>
+    public void OnCharacterHit(PlayerCharacter p)
+    {
+        if (p.body is not { } rb) return;
         var (loss, dead) = Limits();
         if (p.IsShield)
         {

@@ -34,4 +34,7 @@ public interface IRunAccount
     bool UseHeart(bool showMessage);
 
     void OnAchievementFirstGame();
+
+    /// <summary>Reports the stage number (1 for the first stage) reached.</summary>
+    void OnAchievementStage(int stageNumber);
 }

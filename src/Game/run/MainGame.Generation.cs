@@ -1,21 +1,322 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Pb;
+using PobbleRise.Engine;
+using R3;
+
 namespace PobbleRise;
 
-// Stages and object generation. Until generation exists the run stays in an empty first stage.
+// Stages and object generation: one generator routine per rule of the current stage, the hard-zone switch, the
+// stage change with its relaunch and banner, the stage-end twister and the decoration scatter.
 public sealed partial class MainGame
 {
-    public int lastStageIndex = -1;
-    public Pb.Stage? currentStage;
+    /// <summary>Ground gimmicks alive at once, at most.</summary>
+    public const int GroundChainCap = 16;
 
-    /// <summary>The current stage row (none before generation exists).</summary>
+    /// <summary>The generators switch to the hard rules this far before the hard zone.</summary>
+    public const float HardZoneLead = 30f;
+
+    public const float StageEndMarkerDepth = -10f;
+    public const string StageBannerSprite = "UIResources/ingame/ingame_stage";
+    public const string StageEndMarkerKey = "Twister";
+    public const string ClamEffect = "GetClam";
+
+    // Account slots generation reads and writes (their persistent names).
+    public const string PlayerFriendRateLv = "PlayerFriendRateLv";
+    public const string LastStageID = "LastStageID";
+    public const string Count_AchieveNewStage = "Count_AchieveNewStage";
+
+    public static readonly string[] InGameMusicRows = ["bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4"];
+
+    public int lastStageIndex = -1;
+    public List<Pb.Stage> stages = new();
+    public Pb.Stage? currentStage;
+    public List<int> currentObjectUidList = new();
+    public readonly List<Routine> listCurrentAutoGenerateRoutines = new();
+
+    /// <summary>Where the last ground gimmick of any rule went: the end of the ground chain.</summary>
+    public float positionGroundGimmick;
+
+    public int groundObjectCnt;
+    public int skyObjectCnt;
+    public int _limit_count_swimming_object;
+
+    /// <summary>The run's one clam has been placed.</summary>
+    public bool IsClamboxGenerated;
+
+    public readonly ReactiveProperty<bool> IsInHardStage = new(false);
+    public readonly ReactiveProperty<bool> IsBeforeHardStageAlmost = new(false);
+
+    /// <summary>The next-stage banner (the built-in one unless the scene links another).</summary>
+    public Prefab? _PrefabNextStageWelcome;
+
+    private Routine? _etcRoutine;
+    private GameObject? _bannerCanvas;
+    private bool _pastLastStageLogged;
+    private Action? _groundRemoved;
+    private Action? _swimmerRemoved;
+
+    /// <summary>The current stage row (none before the first stage begins or with an empty stage list).</summary>
     public Pb.Stage? GetCurrentStage => currentStage;
 
-    /// <summary>Run-start set-up of generation: music, the first stage, the position watch.</summary>
+    /// <summary>Run-start set-up of generation: music, the first stage, the position watch, the hard-zone switch.</summary>
     public void InitGenerateObjects()
+    {
+        var player = MyPlayerCharacter;
+        if (player == null) return;
+        AddDisposable(IsInHardStage);
+        AddDisposable(IsBeforeHardStageAlmost);
+
+        // 1.
+        Step(() => _limit_count_swimming_object = (int)SettingData.GetValue(SettingKeys.LimitCountSwimmingObject));
+
+        // 2.
+        StartRunMusic();
+
+        // 3.
+        stages = StageData.Get();
+        _PrefabNextStageWelcome ??= Resources.Load<Prefab>(GenerationTemplates.NextStageWelcomePath);
+        if (GenerationDevOptions.LaunchPower > 0f && GameObject.FindObjectOfType<ShootTester>() is { } tester) tester.power = GenerationDevOptions.LaunchPower;
+        int first = GenerationDevOptions.FirstStage(stages.Count);
+        if (first > 0) PlaceCharacter(player, new Vector3(stages[first].stageStart, 0f, 0f));
+        MakeRoutinesForAutoGenerateStage(first);
+
+        // 4. every frame the character has moved
+        EngineObservable.EveryUpdate()
+            .Select(_ => player.Transform.Position)
+            .DistinctUntilChanged()
+            .Subscribe(p => OnCharacterMoved(player, p.X))
+            .AddTo(this);
+
+        // 5. The engine keeps loaded art for the whole process, so entering the hard zone has nothing to release.
+
+        // 6.
+        IsBeforeHardStageAlmost.Where(b => b).Subscribe(_ => SwitchToHardRules()).AddTo(this);
+    }
+
+    /// <summary>Generation's share of each physics step: none, it runs in its routines and the position watch.</summary>
+    public void GenerateObjects()
     {
     }
 
-    /// <summary>Generation's share of each physics step.</summary>
-    public void GenerateObjects()
+    private static void StartRunMusic()
     {
+        var tracks = new List<string>(InGameMusicRows.Length);
+        foreach (var uid in InGameMusicRows)
+        {
+            if (SoundData.Get(uid) is { } row) tracks.Add(row.fileName);
+            else Log.Error("no uid in sound : " + uid);
+        }
+        PbSoundManager.instance.PlayBgm(tracks);
+    }
+
+    private void OnCharacterMoved(PlayerCharacter player, float x)
+    {
+        var stage = currentStage;
+        if (stage == null) return;
+        if (x > stage.stageEnd)
+        {
+            if (lastStageIndex + 1 < stages.Count)
+            {
+                Sound.Play("effect_clear");
+                Log.Error(" currentStage.stageEnd : " + stage.stageEnd.ToString(CultureInfo.InvariantCulture));
+                MakeRoutinesForAutoGenerateStage(lastStageIndex + 1);
+                player.Shoot(Vector2.Normalize(new Vector2(3f, 1f)), player.rate_of_retry * player.max_of_over_speed, true);
+                OnNextStage();
+                stage = currentStage!;
+            }
+            else if (!_pastLastStageLogged)
+            {
+                // There is no stage to go on to: the last one simply goes on.
+                _pastLastStageLogged = true;
+                Log.Info("past the end of the last stage (" + stage.stageEnd.ToString(CultureInfo.InvariantCulture) + "); it goes on");
+            }
+        }
+        IsInHardStage.Value = stage.stageHardStart < x && x < stage.stageHardEnd;
+        IsBeforeHardStageAlmost.Value = stage.stageHardStart < x + HardZoneLead && x < stage.stageHardEnd;
+    }
+
+    /// <summary>Begins stage <paramref name="stageID"/>: achievements, its background, generators, decorations and end marker.</summary>
+    public void MakeRoutinesForAutoGenerateStage(int stageID)
+    {
+        // 1.
+        if (stageID == lastStageIndex) return;
+
+        // 2., 3.
+        RunAccountSeam.Account.OnAchievementStage(stageID + 1);
+        if (RunAccountSeam.Get(LastStageID) < stageID)
+        {
+            RunAccountSeam.Set(LastStageID, stageID);
+            if (RunAccountSeam.Get(Count_AchieveNewStage) == 0) RunAccountSeam.Set(Count_AchieveNewStage, 1);
+            RunAccountSeam.Add(Count_AchieveNewStage, 1);
+        }
+
+        // 4.
+        lastStageIndex = stageID;
+        if (stageID < 0 || stageID >= stages.Count) return;
+
+        // 5.
+        var stage = currentStage = stages[stageID];
+        LoadStageBgFromTemplate();
+
+        // 6.
+        currentObjectUidList = stage.GetAutoGenerateUIDList();
+        StopGenerators();
+        foreach (int key in currentObjectUidList) StartGenerator(key, stage.stageHardStart);
+
+        // 7. One scatter at a time: the earlier stage's stops (they would all place the same decoration).
+        if (_etcRoutine != null) StopCoroutine(_etcRoutine);
+        _etcRoutine = StartCoroutine(stage.MakeEtcObjectsRoutine());
+
+        // 8.
+        CreateStageEndMarker(stage);
+
+        // 9.
+        SetCameraClearColorForBg();
+    }
+
+    private void SwitchToHardRules()
+    {
+        var stage = currentStage;
+        if (stage == null) return;
+        Log.Error("in hard stage : " + listCurrentAutoGenerateRoutines.Capacity.ToString(CultureInfo.InvariantCulture));
+        StopGenerators();
+        foreach (int key in stage.GetAutoGenerateUIDListHard()) StartGenerator(key, stage.stageHardEnd);
+    }
+
+    private void StopGenerators()
+    {
+        foreach (var r in listCurrentAutoGenerateRoutines) StopCoroutine(r);
+        listCurrentAutoGenerateRoutines.Clear();
+    }
+
+    private void StartGenerator(int key, float xMaxPos)
+    {
+        var rule = AutoGenerateData.Get(key.ToString(CultureInfo.InvariantCulture));
+        if (rule == null)
+        {
+            Log.Error("no generation rule " + key.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        if (GimmickData.Get(rule.gimmick) == null)
+        {
+            Log.Error("generation rule " + rule.uid + ": no gimmick " + rule.gimmick);
+            return;
+        }
+        listCurrentAutoGenerateRoutines.Add(StartCoroutine(rule.GenrateStart(xMaxPos)));
+    }
+
+    /// <summary>The stage-end twister: at the stage's end, kept at the camera's height, sweeping gimmicks away.</summary>
+    private void CreateStageEndMarker(Pb.Stage stage)
+    {
+        var twister = PbResourceManager.instance.InstanceTemplate(PbResourceManager.EffectPath + StageEndMarkerKey);
+        if (twister == null) return;
+        twister.Transform.Position = new Vector3(stage.stageEnd, 0f, StageEndMarkerDepth);
+        // the height follower and the sweeper come with the camera work; until then a stand-in does both
+        twister.AddComponent<StageEndMarkerStandIn>();
+    }
+
+    /// <summary>Shows the next-stage banner with the current stage's number for one second.</summary>
+    public void OnNextStage()
+    {
+        var template = _PrefabNextStageWelcome;
+        if (template == null) return;
+        var banner = template.Instantiate(BannerCanvas().Transform);
+        if (banner.GetComponent<Image>() is { } image && currentStage != null)
+        {
+            var sprite = PbResourceManager.instance.Load<Sprite>(StageBannerSprite + (currentStage.uid + 1).ToString(CultureInfo.InvariantCulture));
+            if (sprite != null)
+            {
+                image.Sprite = sprite;
+                image.SetNativeSize();
+            }
+        }
+        Run.After(1f, () =>
+        {
+            if (banner.IsAlive) Destroy(banner);
+        });
+    }
+
+    // The in-run screen's canvas when there is one; otherwise a canvas of the run's own.
+    private GameObject BannerCanvas()
+    {
+        if (StaticObjects.MainUICanvas is { IsAlive: true } ui) return ui;
+        if (_bannerCanvas is { IsAlive: true } own) return own;
+        _bannerCanvas = new GameObject("NextStageCanvas");
+        _bannerCanvas.AddComponent<Canvas>().SortingOrder = GenerationTemplates.BannerCanvasOrder;
+        return _bannerCanvas;
+    }
+
+    /// <summary>A rule passes its chance: the friend-rate upgrade plus the rule's percent against a draw from 0 to 99.</summary>
+    public bool CanGenerate(AutoGenerate rule)
+    {
+        float u = RunAccountSeam.GetApplyedUpgradeValue(PlayerFriendRateLv);
+        return u + rule.percent >= Rand.Range(0, 100);
+    }
+
+    /// <summary>
+    /// The chance of the character's height band: the sky line is split into as many bands as the stage has rates,
+    /// from height 0 up. Never at or above the sky line, never without rates.
+    /// </summary>
+    public bool CanGenerateFromPlayerHeight()
+    {
+        var player = MyPlayerCharacter;
+        var rates = currentStage?.HeighGenerateRate;
+        if (player == null || rates == null || rates.Count == 0) return false;
+        float y = player.Transform.Position.Y;
+        if (y >= SkyPositionY) return false;
+        int rate = rates[HeightBand(y, (int)SkyPositionY, rates.Count)];
+        float u = RunAccountSeam.GetApplyedUpgradeValue(PlayerFriendRateLv);
+        return u + rate >= Rand.Range(0, 100);
+    }
+
+    /// <summary>
+    /// The band of a height. Heights the bands do not reach take the nearest band: deep below 0 the first, and
+    /// between the top band and the sky line (a sky not divisible by the count) the last.
+    /// </summary>
+    public static int HeightBand(float y, int sky, int count)
+    {
+        int h = sky / count;
+        int i = h > 0 ? (int)(y / h) : 0;
+        return Math.Clamp(i, 0, count - 1);
+    }
+
+    /// <summary>
+    /// Creates a generated gimmick at a place, with automatic removal; ground and swimming gimmicks are counted
+    /// while they live.
+    /// </summary>
+    public GameObject? PlaceGeneratedGimmick(Pb.Gimmick row, Vector3 position, bool isGround, bool isSwimming)
+    {
+        GameObject? go = Pb.Gimmick.CreateGimmickObject(row.uid);
+        if (go == null) return null;
+        go.Transform.Position = position;
+        go.GetOrAddComponent<DestroyAutoFromPlayer>();
+        if (isGround)
+        {
+            groundObjectCnt++;
+            Disposable.Create(_groundRemoved ??= () => groundObjectCnt--).AddTo(go);
+        }
+        else if (isSwimming)
+        {
+            skyObjectCnt++;
+            Disposable.Create(_swimmerRemoved ??= () => skyObjectCnt--).AddTo(go);
+        }
+        GimmickGenerated?.Invoke(go, row);
+        return go;
+    }
+
+    /// <summary>Each gimmick a generator places, as it is placed (for the report and tests).</summary>
+    public event Action<GameObject, Pb.Gimmick>? GimmickGenerated;
+
+    /// <summary>The running generators (for tests and the report).</summary>
+    public int RunningGeneratorCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in listCurrentAutoGenerateRoutines)
+                if (r.IsRunning) n++;
+            return n;
+        }
     }
 }

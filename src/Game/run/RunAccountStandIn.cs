@@ -59,4 +59,9 @@ public sealed class RunAccountStandIn : IRunAccount
     }
 
     public void OnAchievementFirstGame() => FirstGameAchievements++;
+
+    /// <summary>Stage numbers reported, in order.</summary>
+    public readonly List<int> StageAchievements = new();
+
+    public void OnAchievementStage(int stageNumber) => StageAchievements.Add(stageNumber);
 }

@@ -110,6 +110,8 @@ public static class RunTemplates
         BestEffectTemplates.Register();
         StageBgTemplates.Register();
         Effect("Twister", go => Loop(go, "twister", "spin", 10f));
+        GimmickTemplates.Register();
+        GenerationTemplates.Register();
     }
 
     /// <summary>The frames of one animation of a sheet ("swim" gives swim_0, swim_1, ...), in order.</summary>

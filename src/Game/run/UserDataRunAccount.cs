@@ -44,4 +44,8 @@ public sealed class UserDataRunAccount : IRunAccount
     public void OnAchievementFirstGame()
     {
     }
+
+    public void OnAchievementStage(int stageNumber)
+    {
+    }
 }

@@ -250,4 +250,27 @@ public class RunControllerTests
         Assert.True(game.IsShooted.Value);
         Assert.True(StaticObjects.Player!.body!.Velocity.Length() > 20f);
     }
+
+    [Fact]
+    public void AMissingSettingSkipsOnlyTheStartUpStepThatReadsIt()
+    {
+        var bed = new RunTestbed(_ => SettingData.Get().Remove(SettingKeys.MulValueBoostCharge));
+
+        Assert.Equal(0f, bed.Game.booster_charge_rate);
+        Assert.Equal(0.7f, bed.Body.GravityScale, 3);
+        Assert.Equal(2, bed.Game.max_chance_booster);
+        Assert.Equal(1, bed.Account.Get(RunAccountSeam.Count_Play));
+    }
+
+    [Fact]
+    public void AMissingSettingStopsTheCharactersSetUpWhereItIsRead()
+    {
+        var bed = new RunTestbed(_ => SettingData.Get().Remove(SettingKeys.Friction));
+        var p = bed.Player;
+
+        // the drag step before it ran, the speed limits after it did not
+        Assert.Equal(0.4f, p.dragValue_over_speed, 3);
+        Assert.Equal(60f, p.max_of_velocity);
+        Assert.Equal(0f, p.max_of_over_speed);
+    }
 }

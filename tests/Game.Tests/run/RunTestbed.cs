@@ -21,6 +21,8 @@ internal sealed class RunTestbed
         RunAccountSeam.Account = new RunAccountStandIn();
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(Account);
+        // no stages, so nothing is generated: each test places the gimmicks it needs
+        StageData.Get().Clear();
         Host.LoadScene(MainGameScene.Name);
         Host.Step();
     }

@@ -82,7 +82,7 @@ public class StatisticsTests
         var stats = run["statistics"]!.AsObject();
         foreach (var name in Enum.GetNames<DataType>()) Assert.True(stats.ContainsKey(name), name);
         Assert.Equal(bed.Stat(DataType.PlayerCurrentSpeed), (double)stats["PlayerCurrentSpeed"]!);
-        Assert.Equal(-1, (int)run["stageIndex"]!);
+        Assert.Equal(0, (int)run["stageIndex"]!);
         var c = run["character"]!.AsObject();
         Assert.Equal(Math.Round(bed.Player.Transform.Position.X, 4), (double)c["x"]!, 3);
         Assert.Equal(Math.Round(bed.Body.Velocity.Y, 4), (double)c["vy"]!, 3);

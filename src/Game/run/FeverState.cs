@@ -1,0 +1,125 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Pb;
+using PobbleRise.Engine;
+
+namespace PobbleRise;
+
+/// <summary>
+/// Fever: the character races right on rails and everything its pull area meets (walls and the sky band aside)
+/// is drawn in and turned into gold; a clam drawn in is collected as a clam. The pull area trails just behind the
+/// character. When the fever ends the character is released with a push forward and a little up.
+/// </summary>
+public sealed class FeverState : CharacterState
+{
+    public const float ReleaseDegrees = 20f;
+    public const float CollectDistance = 2f;
+    public const float GoldAbove = 2f;
+    public static readonly Vector3 EffectOnMarker = new(1f, 0f, 0f);
+
+    /// <summary>Where the state object sits from the character.</summary>
+    public Vector3 position_left_value;
+
+    /// <summary>The "fever" effect on the character's aiming marker.</summary>
+    public GameObject? effect;
+
+    private readonly HashSet<GimmickEffect> _pulled = new();
+    private int _goldPerPickup;
+
+    protected override IEnumerator StartRoutine()
+    {
+        if (Player is { } p)
+        {
+            p.IsFever = true;
+            var area = GetComponent<CircleCollider2D>();
+            float reach = area != null ? area.Radius * Transform.LocalScale.X : 0f;
+            position_left_value = new Vector3(-1f, 0f, 0f) * (reach + 1f);
+            Transform.Position = p.Transform.Position + position_left_value;
+            Sound.Play("bgm_fever5");
+            if (p.body != null) p.body.Rotation = 0f;
+            else p.Transform.Rotation = 0f;
+            if (p.facingPivot is { } marker)
+            {
+                marker.Right = Vector2.UnitX;
+                effect = PbResourceManager.instance.LoadEffect("fever", marker);
+                if (effect != null)
+                {
+                    effect.Transform.LocalPosition = EffectOnMarker;
+                    // the aura wraps the character from behind, so its face still shows
+                    if (effect.GetComponent<SpriteRenderer>() is { } aura) aura.SortingOrder = RunTemplates.CharacterOrder - 1;
+                }
+            }
+        }
+        _goldPerPickup = (int)SettingData.GetValueOr(SettingKeys.GoldByFeverCollision, 0f);
+        return BaseStartRoutine();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Player is not { } p) return;
+        var at = p.Transform.Position;
+        p.Transform.Position = new Vector3(at.X + Time.DeltaTime * p.max_of_velocity, at.Y, at.Z);
+        Transform.Position = p.Transform.Position + position_left_value;
+        p.AddSpeed(Vector2.UnitX, 0f, false, true);
+        if (p.facingPivot != null) p.facingPivot.Right = Vector2.UnitX;
+    }
+
+    public override void OnEnterEffect(GimmickEffect gimmickEffect)
+    {
+        var row = gimmickEffect.Gimmick;
+        if (row == null || row.obType is "wall" or "sky" || Player is not { } p) return;
+        // a gimmick's two shapes both meet the area; it is pulled once
+        if (!_pulled.Add(gimmickEffect)) return;
+        if (p.body != null) p.body.Simulated = false;
+        p.AddSpeed(Vector2.UnitX, p.max_of_over_speed, false, true);
+        StartCoroutine(Pull(gimmickEffect, keep: row.effect == nameof(GetClam)));
+    }
+
+    private IEnumerator Pull(GimmickEffect gimmick, bool keep)
+    {
+        float t = 0f;
+        while (EngineObject.Alive(gimmick) && gimmick.GameObject.IsAlive && Player is { } p)
+        {
+            t += Time.DeltaTime;
+            var here = gimmick.Transform.Position;
+            var target = p.Transform.Position;
+            var next = Vector3.Lerp(here, new Vector3(target.X, target.Y, here.Z), Math.Clamp(t, 0f, 1f));
+            gimmick.Transform.Position = next;
+            if (Vector2.Distance(new Vector2(next.X, next.Y), new Vector2(target.X, target.Y)) < CollectDistance)
+            {
+                Collect(gimmick, keep, p);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void Collect(GimmickEffect gimmick, bool keep, PlayerCharacter p)
+    {
+        Sound.Play("effect_getgold");
+        var gold = PbResourceManager.instance.LoadEffect("Gold", p.Transform);
+        if (gold != null) gold.Transform.LocalPosition += new Vector3(0f, GoldAbove, 0f);
+        if (keep)
+        {
+            gimmick.ForceCollisionEnterEffect();
+            return;
+        }
+        if (StaticObjects.MainGame is { IsAlive: true } mg) mg._fever_gold += _goldPerPickup;
+        Destroy(gimmick.GameObject);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Player != null) RunMusic.PlayInGame();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (effect != null) Destroy(effect);
+        if (Player is not { } p) return;
+        if (p.body != null) p.body.Simulated = true;
+        p.IsFever = false;
+        float a = MathHelper.ToRadians(ReleaseDegrees);
+        p.AddSpeed(new Vector2(MathF.Cos(a), MathF.Sin(a)), p.max_of_over_speed, false, true);
+    }
+}

@@ -1,0 +1,201 @@
+using Microsoft.Xna.Framework;
+using Pb;
+using PobbleRise.Engine;
+using R3;
+using static PobbleRise.Game.Tests.RunScene.GenerationTestbed;
+
+namespace PobbleRise.Game.Tests.RunScene;
+
+/// <summary>Stage progression: the stage change and its relaunch and banner, the hard-zone switch, the end of the last stage, decorations, removal.</summary>
+public class GenerationStageTests
+{
+    private const string Coral = "2", Fish = "1", Jelly = "3";
+
+    private static void Near(float expected, float actual, float tolerance = 1e-3f)
+        => Assert.True(Math.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void PassingAStageEndBeginsTheNextStageAndRelaunchesTheCharacter()
+    {
+        var bed = new GenerationTestbed(
+            [Stage(0, 60f, "901", hardStart: 500f, hardEnd: 600f), Stage(1, 2_000f, "902,903", start: 60f)],
+            [Rule("901", Fish, 4f), Rule("902", Coral, 8f), Rule("903", Fish, 6f)]);
+        var s1 = StageData.Get()[1];
+        bed.Glide(new Vector2(30f, 0f));
+
+        Assert.True(bed.RunUntil(() => bed.Game.lastStageIndex == 1, 4));
+
+        Assert.Same(s1, bed.Game.GetCurrentStage);
+        Assert.True(bed.X > 60f);
+        // relaunched along (3, 1) with 0.8 of the over-speed ceiling on top, capped at the ceiling
+        var v = bed.Body.Velocity;
+        Near(bed.Player.max_of_over_speed, v.Length(), 0.05f);
+        Near(1f / 3f, v.Y / v.X, 0.01f);
+        Assert.Contains(" currentStage.stageEnd : 60", bed.Lines);
+        Assert.Equal(2, bed.Game.RunningGeneratorCount);
+        Assert.Equal([1, 2], RunAccountSeam.StandIn!.StageAchievements);
+        Assert.Equal(1, RunAccountSeam.Get(MainGame.LastStageID));
+        // the first stage counts as reached too
+        Assert.Equal(2, RunAccountSeam.Get(MainGame.Count_AchieveNewStage));
+        // one twister at each stage's end
+        Assert.Equal([60f, 2_000f], bed.Roots(MainGame.StageEndMarkerKey).Select(t => t.Transform.Position.X).Order());
+
+        var banner = GameObject.Find("NextStageWelcome");
+        Assert.NotNull(banner);
+        Assert.Equal("ingame_stage2", banner.GetComponent<Image>()!.Sprite!.Name);
+        bed.Host.Frames(bed.Seconds(1.1));
+        Assert.False(banner.IsAlive);
+    }
+
+    [Fact]
+    public void PastTheLastStagesEndTheLastStageGoesOn()
+    {
+        var bed = new GenerationTestbed([Stage(0, 40f, "")]);
+        RunAccountSeam.Set(MainGame.LastStageID, 3);
+        bed.Glide(new Vector2(30f, 0f));
+
+        Assert.True(bed.RunUntil(() => bed.X > 60f, 4));
+        bed.Host.Frames(bed.Seconds(1));
+
+        Assert.Equal(0, bed.Game.lastStageIndex);
+        Assert.Same(StageData.Get()[0], bed.Game.GetCurrentStage);
+        Near(30f, bed.Body.Velocity.Length(), 0.01f);
+        Assert.Null(GameObject.Find("NextStageWelcome"));
+        Assert.DoesNotContain(bed.Lines, l => l.StartsWith(" currentStage.stageEnd", StringComparison.Ordinal));
+        Assert.Single(bed.Lines, l => l.StartsWith("past the end of the last stage", StringComparison.Ordinal));
+        Assert.Equal(3, RunAccountSeam.Get(MainGame.LastStageID));
+        Assert.Equal([1], RunAccountSeam.StandIn!.StageAchievements);
+    }
+
+    [Fact]
+    public void ThirtyBeforeTheHardZoneTheHardRulesTakeOverUpToItsEnd()
+    {
+        var bed = new GenerationTestbed(
+            [Stage(0, 10_000f, "901", hardStart: 120f, hardEnd: 200f, hard: "902,903")],
+            [Rule("901", Fish, 3f), Rule("902", Jelly, 3f), Rule("903", Coral, 4f)]);
+        bed.Cruise(new Vector2(30f, 0f));
+        float switchedAt = float.NaN;
+        bed.Game.IsBeforeHardStageAlmost.Subscribe(b =>
+        {
+            if (b) switchedAt = bed.X;
+        });
+
+        Assert.True(bed.RunUntil(() => bed.X > 300f, 12));
+
+        Assert.InRange(switchedAt, 90f, 91f);
+        Assert.Contains(bed.Lines, l => l.StartsWith("in hard stage : ", StringComparison.Ordinal));
+        var normal = bed.Placed.Where(p => p.Row.uid == Fish).ToList();
+        var hard = bed.Placed.Where(p => p.Row.uid != Fish).ToList();
+        Assert.NotEmpty(normal);
+        Assert.All(normal, p => Assert.True(p.At.X <= 120f));
+        Assert.Contains(hard, p => p.Row.uid == Jelly);
+        Assert.Contains(hard, p => p.Row.uid == Coral);
+        Assert.All(hard, p => Assert.True(p.At.X <= 200f));
+        // and they end there for good
+        Assert.Equal(0, bed.Game.RunningGeneratorCount);
+        Assert.False(bed.Game.IsInHardStage.Value);
+    }
+
+    [Fact]
+    public void InTheHardZoneTheRunKnowsIt()
+    {
+        var bed = new GenerationTestbed([Stage(0, 10_000f, "", hardStart: 40f, hardEnd: 80f)]);
+        bed.Cruise(new Vector2(30f, 0f));
+        var changes = new List<(bool In, float X)>();
+        bed.Game.IsInHardStage.Subscribe(b => changes.Add((b, bed.X)));
+
+        bed.RunUntil(() => bed.X > 100f, 5);
+
+        Assert.Equal([false, true, false], changes.Select(c => c.In));
+        Assert.InRange(changes[1].X, 40f, 41f);
+        Assert.InRange(changes[2].X, 80f, 81f);
+    }
+
+    [Theory]
+    [InlineData(false, 20f)]
+    [InlineData(true, 40f)]
+    public void AGeneratedGimmickGoesOnceLeftBehindAndIsNoLongerCounted(bool fever, float distance)
+    {
+        var bed = new GenerationTestbed([Stage(0, 10_000f, "")]);
+        bed.Cruise(new Vector2(20f, 0f));
+        bed.Player.IsFever = fever;
+        var go = bed.Game.PlaceGeneratedGimmick(GimmickData.Get(Coral)!, new Vector3(10f, bed.Game.GroundPositionY, 0f), isGround: true, isSwimming: false)!;
+        Assert.Equal(1, bed.Game.groundObjectCnt);
+
+        bed.RunUntil(() => bed.X > 10f + distance - 0.5f, 5);
+        Assert.True(go.IsAlive);
+        bed.RunUntil(() => bed.X > 10f + distance + 0.5f, 5);
+        bed.Host.Step();
+
+        Assert.False(go.IsAlive);
+        Assert.Equal(0, bed.Game.groundObjectCnt);
+    }
+
+    [Fact]
+    public void DecorationsAreScatteredAheadOfTheViewOneEachFiveUnitsOfCameraTravel()
+    {
+        var bed = new GenerationTestbed(
+            [Stage(0, 60f, ""), Stage(1, 10_000f, "", start: 60f)], null,
+            (SettingKeys.PositionOfSky, 100f));
+        var cam = bed.Game.MainCamera!;
+        bed.Cruise(new Vector2(30f, 0f));
+        var seen = new List<(bool Removable, Vector3 At, float Front)>();
+        var roots = new List<GameObject>();
+        var known = new HashSet<GameObject>();
+
+        for (int i = bed.Seconds(5); i > 0; i--)
+        {
+            bed.Host.Step();
+            roots.Clear();
+            EngineRuntime.Current.GetRootObjects(roots);
+            foreach (var r in roots)
+                if (r.Name == "bubble_column" && known.Add(r))
+                    seen.Add((r.GetComponent<DestroyAutoFromPlayer>() != null, r.Transform.Position, cam.ViewportToWorldPoint(new Vector3(1.75f, 0.5f, 0f)).X));
+        }
+
+        Assert.Equal(1, bed.Game.lastStageIndex);
+        // about 150 units of travel: at most one decoration for every step of more than 5 (some fall outside the
+        // height window), none doubled after the stage change
+        Assert.InRange(seen.Count, 8, 30);
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i].At.X - seen[i - 1].At.X > 4f, $"decorations {i - 1} and {i} too close");
+        Assert.All(seen, s =>
+        {
+            Assert.Equal(-3f, s.At.Z);
+            Assert.InRange(s.At.Y, bed.Game.GroundPositionY, bed.Game.SkyPositionY - 40f);
+            Assert.InRange(s.At.X, s.Front - 1f, s.Front + 1f);
+            Assert.True(s.Removable);
+        });
+    }
+
+    [Theory]
+    [InlineData("2", 2)]
+    [InlineData("x", 0)]
+    [InlineData("99", 0)]
+    public void TheTesterStageOptionBeginsTheRunAtThatStage(string value, int expected)
+    {
+        var host = new HeadlessHost();
+        GameSetup.RegisterOptions();
+        var options = LaunchOptions.Parse(["--scene", "EngineDemo", "--tester-stage", value]);
+        GameSetup.Install(options);
+
+        host.LoadScene(MainGameScene.Name);
+        host.Step();
+
+        var stage = StageData.Get()[expected];
+        Assert.Equal(expected, StaticObjects.MainGame!.lastStageIndex);
+        Assert.Same(stage, StaticObjects.MainGame.GetCurrentStage);
+        Assert.Equal(stage.stageStart, StaticObjects.Player!.Transform.Position.X);
+    }
+
+    [Fact]
+    public void TheRunPlaysOneOfTheInGameTracksOnALoop()
+    {
+        new GenerationTestbed([Stage(0, 10_000f, "")]);
+
+        var bgm = PbSoundManager.instance.Bgm;
+        Assert.NotNull(bgm);
+        Assert.Contains(bgm.Clip!.Name, MainGame.InGameMusicRows);
+        Assert.True(bgm.Loop);
+        Assert.True(bgm.IsPlaying);
+    }
+}
