@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Pb;
 using PobbleRise.Engine;
 using R3;
 
@@ -64,23 +65,20 @@ public sealed class CamController : Component, ITriggerEnter2D, ITriggerExit2D
         _area.Offset = new Vector2(((AreaLeft + AreaRight) / 2f - 0.5f) * w, ((AreaBelow + AreaAbove) / 2f - 0.5f) * h);
     }
 
-    public void OnTriggerEnter2D(Collider2D other)
-    {
-        if (TargetOf(other) is { CameraVisual: { } visual }) visual.SetActive(true);
-    }
+    public void OnTriggerEnter2D(Collider2D other) => GimmickOf(other)?.SetVisibleFromCamera(true);
 
-    public void OnTriggerExit2D(Collider2D other)
-    {
-        if (TargetOf(other) is { CameraVisual: { } visual } t && !t.IsIgnoreSetActiveFalseFromCamera && visual.IsAlive)
-            visual.SetActive(false);
-    }
+    public void OnTriggerExit2D(Collider2D other) => GimmickOf(other)?.SetVisibleFromCamera(false);
 
-    /// <summary>The target a shape belongs to: on the shape's own object, else on its body's object.</summary>
-    public static ICameraVisibilityTarget? TargetOf(Collider2D shape)
+    /// <summary>
+    /// The gimmick a shape belongs to, when it has an animation object: on the shape's own object (the gimmick's
+    /// base), else on its body's object. A visual's own shape does not count, so a visual never hides itself.
+    /// </summary>
+    public static GimmickEffect? GimmickOf(Collider2D shape)
     {
         if (!shape.IsAlive || !shape.GameObject.IsAlive) return null;
-        return shape.GameObject.GetComponent<ICameraVisibilityTarget>()
-            ?? shape.AttachedRigidbody?.GameObject.GetComponent<ICameraVisibilityTarget>();
+        var g = shape.GameObject.GetComponent<GimmickEffect>() ?? shape.AttachedRigidbody?.GameObject.GetComponent<GimmickEffect>();
+        if (g == null || g.AnimationObject == null || shape.Transform.IsChildOf(g.AnimationObject.Transform)) return null;
+        return g;
     }
 
     protected override void LateUpdate() => _OnLateUpdateReactiveProperty.OnNext(true);

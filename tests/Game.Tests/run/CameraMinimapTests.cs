@@ -14,11 +14,21 @@ public class CameraMinimapTests
 
     private static Vector2 At(GameObject go) => go.GetComponent<RectTransform>()!.AnchoredPosition;
 
-    private static RunTestbed Bed(double lastStage = 0, double best = 0) => new(a =>
+    // The run testbed empties the stage table (nothing is generated); the minimap needs it back, laid out again.
+    private static RunTestbed Bed(double lastStage = 0, double best = 0)
     {
-        a.Set(MainGame.MinimapStageSlot, lastStage);
-        a.Set(MainGame.MinimapBestSlot, best);
-    });
+        var stages = new List<Stage>();
+        var bed = new RunTestbed(a =>
+        {
+            a.Set(MainGame.MinimapStageSlot, lastStage);
+            a.Set(MainGame.MinimapBestSlot, best);
+            stages.AddRange(StageData.Get());
+        });
+        Assert.NotEmpty(stages);
+        StageData.Get().AddRange(stages);
+        bed.Game.SetMinimapMax((int)lastStage, bed.Player.Transform.Position);
+        return bed;
+    }
 
     [Fact]
     public void TheBarShowsTheStagesReachedAndIsRedoneWhenAFurtherOneIsReached()

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Pb;
 using PobbleRise.Engine;
 using R3;
 using DataType = PobbleRise.PlayingGameManager.DataType;
@@ -14,13 +15,13 @@ public class CameraRigTests
     private static void Near(float expected, float actual, float tolerance = 1e-3f)
         => Assert.True(Math.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    /// <summary>A gimmick as the camera sees it: a shape on its root and a visual child made switched off.</summary>
-    private sealed class FakeGimmick : Component, ICameraVisibilityTarget
+    /// <summary>A gimmick as the camera sees it: a shape on its base and a visual child made switched off; it stays put.</summary>
+    private sealed class FakeGimmick : GimmickEffect
     {
-        public GameObject? Visual;
         public bool Keep;
-        public GameObject? CameraVisual => Visual;
-        public bool IsIgnoreSetActiveFalseFromCamera => Keep;
+        public GameObject? Visual => AnimationObject;
+        public override bool IsIgnoreSetActiveFalseFromCamera => Keep;
+        public override void OnEnterEffect(PlayerCharacter playerCharacter) { }
 
         public static FakeGimmick Make(Vector2 at, bool withVisual = true, bool keep = false)
         {
@@ -29,7 +30,12 @@ public class CameraRigTests
             go.AddComponent<CircleCollider2D>().Radius = 0.5f;
             var g = go.AddComponent<FakeGimmick>();
             g.Keep = keep;
-            if (withVisual) g.Visual = new GameObject("visual", go.Transform, active: false);
+            if (withVisual)
+            {
+                var visual = new GameObject("visual", go.Transform, active: false);
+                visual.AddComponent<CircleCollider2D>().IsTrigger = true;
+                g.AnimationObject = visual;
+            }
             return g;
         }
     }
