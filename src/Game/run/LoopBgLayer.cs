@@ -133,7 +133,7 @@ public sealed class LoopBgLayer : Component
     public void Step(bool allowClone)
     {
         // Worked out in the parent's frame: its world position is read once, the strip's own is written locally
-        // (a background sits in a plain offset frame under the camera; a turned or scaled one takes the long way).
+        // (a background's root and sky group only shift their strips; a turned or scaled parent takes the long way).
         var t = Transform;
         var parent = t.Parent;
         Vector3 origin;
