@@ -212,8 +212,9 @@ public sealed partial class MainGame
         var twister = PbResourceManager.instance.InstanceTemplate(PbResourceManager.EffectPath + StageEndMarkerKey);
         if (twister == null) return;
         twister.Transform.Position = new Vector3(stage.stageEnd, 0f, StageEndMarkerDepth);
-        // the height follower and the sweeper come with the camera work; until then a stand-in does both
-        twister.AddComponent<StageEndMarkerStandIn>();
+        // it keeps to the character's height and sweeps away what it touches
+        twister.AddComponent<FollowPlayerY>();
+        twister.AddComponent<StageEndEffect>();
     }
 
     /// <summary>Shows the next-stage banner with the current stage's number for one second.</summary>
