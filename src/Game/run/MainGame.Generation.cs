@@ -212,6 +212,7 @@ public sealed partial class MainGame
         var twister = PbResourceManager.instance.InstanceTemplate(PbResourceManager.EffectPath + StageEndMarkerKey);
         if (twister == null) return;
         twister.Transform.Position = new Vector3(stage.stageEnd, 0f, StageEndMarkerDepth);
+        // it keeps to the character's height and sweeps away what it touches
         twister.AddComponent<FollowPlayerY>();
         twister.AddComponent<StageEndEffect>();
     }

@@ -14,21 +14,11 @@ public class CameraMinimapTests
 
     private static Vector2 At(GameObject go) => go.GetComponent<RectTransform>()!.AnchoredPosition;
 
-    // The run testbed empties the stage table (nothing is generated); the minimap needs it back, laid out again.
-    private static RunTestbed Bed(double lastStage = 0, double best = 0)
+    private static RunTestbed Bed(double lastStage = 0, double best = 0) => new(a =>
     {
-        var stages = new List<Stage>();
-        var bed = new RunTestbed(a =>
-        {
-            a.Set(MainGame.MinimapStageSlot, lastStage);
-            a.Set(MainGame.MinimapBestSlot, best);
-            stages.AddRange(StageData.Get());
-        });
-        Assert.NotEmpty(stages);
-        StageData.Get().AddRange(stages);
-        bed.Game.SetMinimapMax((int)lastStage, bed.Player.Transform.Position);
-        return bed;
-    }
+        a.Set(MainGame.MinimapStageSlot, lastStage);
+        a.Set(MainGame.MinimapBestSlot, best);
+    });
 
     [Fact]
     public void TheBarShowsTheStagesReachedAndIsRedoneWhenAFurtherOneIsReached()

@@ -11,7 +11,7 @@ public class GimmickGroundTests
     private static (RunTestbed bed, GroundScript ground) OnStage(float deadLimit, float loss)
     {
         var bed = new RunTestbed();
-        bed.Game.currentStage = new Stage { deadLimitPower = deadLimit, lossPowerWhenGroundColl = loss };
+        bed.Game.currentStage = new Stage { deadLimitPower = deadLimit, lossPowerWhenGroundColl = loss, stageEnd = 100_000 };
         return (bed, GameObject.FindObjectOfType<GroundScript>()!);
     }
 

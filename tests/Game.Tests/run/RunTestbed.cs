@@ -21,8 +21,13 @@ internal sealed class RunTestbed
         RunAccountSeam.Account = new RunAccountStandIn();
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(Account);
-        // no stages, so nothing is generated: each test places the gimmicks it needs
-        StageData.Get().Clear();
+        // stages without generation rules: each test places the gimmicks it needs
+        foreach (var stage in StageData.Get())
+        {
+            stage.autoGenerateUIDs = "";
+            stage.autoGenerateUIDsHard = "";
+            stage.etcObjectID = "";
+        }
         Host.LoadScene(MainGameScene.Name);
         Host.Step();
     }
