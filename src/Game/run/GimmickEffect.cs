@@ -12,7 +12,7 @@ namespace Pb;
 /// their own per frame or physics step; that work stops when the character dies (the component is switched
 /// off), while the drift and contacts carry on.
 /// </summary>
-public abstract class GimmickEffect : Component, ITriggerEnter2D, ITriggerExit2D
+public abstract class GimmickEffect : Component, ITriggerEnter2D, ITriggerExit2D, PobbleRise.ICameraVisibilityTarget
 {
     public const float ContactEffectDepth = -3f;
     public const float TurnUpBelowY = -2.07f;
@@ -23,6 +23,9 @@ public abstract class GimmickEffect : Component, ITriggerEnter2D, ITriggerExit2D
 
     /// <summary>The visual child (shown by the camera while in view).</summary>
     public GameObject? AnimationObject;
+
+    /// <summary>The camera's area shows and hides the animation object.</summary>
+    public GameObject? CameraVisual => AnimationObject;
 
     /// <summary>The marker effect of a special gimmick.</summary>
     public GameObject? _effect_special;
