@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Pb;
 using PobbleRise.Engine;
 using R3;
 
@@ -65,20 +64,28 @@ public sealed class CamController : Component, ITriggerEnter2D, ITriggerExit2D
         _area.Offset = new Vector2(((AreaLeft + AreaRight) / 2f - 0.5f) * w, ((AreaBelow + AreaAbove) / 2f - 0.5f) * h);
     }
 
-    public void OnTriggerEnter2D(Collider2D other) => GimmickOf(other)?.SetVisibleFromCamera(true);
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (TargetOf(other) is { CameraVisual: { } visual }) visual.SetActive(true);
+    }
 
-    public void OnTriggerExit2D(Collider2D other) => GimmickOf(other)?.SetVisibleFromCamera(false);
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        if (TargetOf(other) is { CameraVisual: { } visual } t && !t.IsIgnoreSetActiveFalseFromCamera && visual.IsAlive)
+            visual.SetActive(false);
+    }
 
     /// <summary>
-    /// The gimmick a shape belongs to, when it has an animation object: on the shape's own object (the gimmick's
-    /// base), else on its body's object. A visual's own shape does not count, so a visual never hides itself.
+    /// The target a shape belongs to: on the shape's own object (a gimmick's base), else on its body's object. A
+    /// visual's own shape does not count, so leaving the area never makes a visual hide itself early.
     /// </summary>
-    public static GimmickEffect? GimmickOf(Collider2D shape)
+    public static ICameraVisibilityTarget? TargetOf(Collider2D shape)
     {
         if (!shape.IsAlive || !shape.GameObject.IsAlive) return null;
-        var g = shape.GameObject.GetComponent<GimmickEffect>() ?? shape.AttachedRigidbody?.GameObject.GetComponent<GimmickEffect>();
-        if (g == null || g.AnimationObject == null || shape.Transform.IsChildOf(g.AnimationObject.Transform)) return null;
-        return g;
+        var target = shape.GameObject.GetComponent<ICameraVisibilityTarget>()
+            ?? shape.AttachedRigidbody?.GameObject.GetComponent<ICameraVisibilityTarget>();
+        if (target?.CameraVisual is { } visual && shape.Transform.IsChildOf(visual.Transform)) return null;
+        return target;
     }
 
     protected override void LateUpdate() => _OnLateUpdateReactiveProperty.OnNext(true);

@@ -33,7 +33,8 @@ public sealed class StageEndEffect : Component, ITriggerEnter2D
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (CamController.GimmickOf(other) is not { } gimmick || !gimmick.GameObject.IsAlive) return;
+        if (CamController.TargetOf(other) is not { CameraVisual: not null } target || target is not Component gimmick) return;
+        if (!gimmick.GameObject.IsAlive) return;
         var fx = PbResourceManager.instance.LoadEffect(PopEffect, null);
         if (fx != null)
         {
