@@ -64,6 +64,28 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void AVisualsOwnShapeLeavingTheAreaDoesNotHideItWhileItsBaseIsStillInside()
+    {
+        var bed = new RunTestbed();
+        var camera = bed.Game.MainCamera!;
+        var cam = camera.Transform.Position;
+        var gimmick = FakeGimmick.Make(new Vector2(cam.X, cam.Y));
+        // with a body, the visual's shape is the body's too
+        gimmick.GameObject.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        gimmick.GetComponent<CircleCollider2D>()!.Radius = 5f;
+        gimmick.Visual!.GetComponent<CircleCollider2D>()!.Radius = 0.2f;
+        bed.Host.Frames(2);
+        Assert.True(gimmick.Visual.ActiveSelf);
+
+        // just past the area's left edge: the small visual shape is out, the wide base still overlaps
+        float areaLeft = cam.X + (CamController.AreaLeft - 0.5f) * 2f * camera.HalfWidth;
+        MoveTo(gimmick, areaLeft - 2f, cam.Y);
+        bed.Host.Frames(2);
+
+        Assert.True(gimmick.Visual.ActiveSelf);
+    }
+
+    [Fact]
     public void TheTriggerAreaFollowsTheZoom()
     {
         var bed = new RunTestbed();
