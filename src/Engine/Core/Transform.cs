@@ -23,6 +23,18 @@ public sealed class Transform : Component
     /// <summary>Raised after this transform's local values change (position, rotation, scale or parent).</summary>
     internal int Version;
 
+    // Any local change anywhere moves this on; a cached world matrix is good while it has not moved, so reads
+    // between changes (all of drawing, for one) walk the parent chain once.
+    private static int s_hierarchyVersion;
+    private int _worldVersion = -1;
+    private Matrix _world;
+
+    private void Changed()
+    {
+        Version++;
+        s_hierarchyVersion++;
+    }
+
     public Transform Root
     {
         get
@@ -36,19 +48,19 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Changed(); }
     }
 
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Version++; }
+        set { _localRotation = value; Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Changed(); }
     }
 
     public Vector3 Position
@@ -128,10 +140,13 @@ public sealed class Transform : Component
     {
         get
         {
+            if (_worldVersion == s_hierarchyVersion) return _world;
             var m = Matrix.CreateScale(_localScale.X, _localScale.Y, 1f)
                     * Matrix.CreateRotationZ(MathHelper.ToRadians(_localRotation))
                     * Matrix.CreateTranslation(_localPosition.X, _localPosition.Y, 0f);
-            return _parent == null ? m : m * _parent.LocalToWorld;
+            _world = _parent == null ? m : m * _parent.LocalToWorld;
+            _worldVersion = s_hierarchyVersion;
+            return _world;
         }
     }
 
@@ -176,7 +191,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        Version++;
+        Changed();
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? EngineRuntime.Current.RootIndexOf(this);
