@@ -2,7 +2,7 @@
 # Balance probe: plays scripted first runs headless (fresh player data, no upgrades) and prints how far each
 # one goes. Usage: bench/balance/probe.sh [seeds...]   (default seeds 1 2 3)
 # Each row: hold time of the launch press, aim (flat or 45 degrees up), dashes (fixed up-forward drags
-# 1.5 s and 3.5 s after the launch), then the distance of each seed and their mean.
+# 1 s and 7 s after the launch, the second on the way down below the sky), then the distance of each seed and their mean.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 seeds=("${@:-1 2 3}")
@@ -21,10 +21,10 @@ script() { # hold aim dashes
     echo "$up up 400 $([ "$aim" = 45 ] && echo 100 || echo 500)"
     local i
     for ((i = 0; i < dashes; i++)); do
-        local td; td=$(echo "$up + 1.5 + 2 * $i" | bc -l)
+        local td; td=$(echo "$up + 1 + 6 * $i" | bc -l)
         echo "$td down 640 400"
-        echo "$(echo "$td + 0.05" | bc -l) move 700 340"
-        echo "$(echo "$td + 0.1" | bc -l) up 720 320"
+        echo "$(echo "$td + 0.05" | bc -l) move 700 380"
+        echo "$(echo "$td + 0.1" | bc -l) up 730 370"
     done
     echo "150 quit"
 }
@@ -42,9 +42,9 @@ export exe work
 printf '%-6s %-5s %-6s' hold aim dashes
 for s in "${seeds[@]}"; do printf ' %7s' "seed$s"; done
 printf ' %7s\n' mean
-for hold in 0.15 0.47 0.9; do
-    for aim in 0 45; do
-        for dashes in 0 1 2; do
+for hold in ${HOLDS:-0.15 0.47 0.9}; do
+    for aim in ${AIMS:-0 45}; do
+        for dashes in ${DASHES:-0 1 2}; do
             vals=()
             for s in "${seeds[@]}"; do vals+=("$(one $hold $aim $dashes $s)"); done
             printf '%-6s %-5s %-6s' $hold $aim $dashes
