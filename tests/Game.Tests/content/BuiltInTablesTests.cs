@@ -198,13 +198,22 @@ public class BuiltInTablesTests
         var saved = CultureInfo.CurrentCulture;
         try
         {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            _ = new HeadlessHost();
+            LoadBuiltIn();
+            float friction = SettingData.GetValue(SettingKeys.Friction);
+            float gold = StageData.Get()[2].goldRate, tier = FirstShootData.Get()[2].rateSpdMax;
+            Assert.Equal(0.4f, friction);
+            Assert.Equal(1.25f, gold);
+            Assert.NotEqual(Math.Truncate(tier), tier);
+
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             _ = new HeadlessHost();
             LoadBuiltIn();
 
-            Assert.Equal(0.4f, SettingData.GetValue(SettingKeys.Friction));
-            Assert.Equal(1.25f, StageData.Get()[2].goldRate);
-            Assert.Equal(0.85f, FirstShootData.Get()[2].rateSpdMax);
+            Assert.Equal(friction, SettingData.GetValue(SettingKeys.Friction));
+            Assert.Equal(gold, StageData.Get()[2].goldRate);
+            Assert.Equal(tier, FirstShootData.Get()[2].rateSpdMax);
         }
         finally
         {

@@ -18,8 +18,9 @@ public class FlightModelTests
 
         Near(40f, p.max_of_velocity);
         Near(48f, p.max_of_over_speed);
-        Near(0.1f, p.dragValue);
-        Near(0.4f, p.dragValue_over_speed);
+        float drag = SettingData.GetValue(SettingKeys.DragValue);
+        Near(drag, p.dragValue);
+        Near(drag * SettingData.GetValue(SettingKeys.DragValueOverSpeed), p.dragValue_over_speed);
         Near(0.4f, bed.Body.SharedMaterial!.Friction);
         Near(0.6f, bed.Body.SharedMaterial.Bounciness);
         Near(0.7f, bed.Body.GravityScale);
@@ -81,7 +82,7 @@ public class FlightModelTests
         bed.Host.Step(0.02f);
 
         // then the step's gravity and drag
-        float damp = 1f / (1f + 0.1f * 0.02f);
+        float damp = 1f / (1f + SettingData.GetValue(SettingKeys.DragValue) * 0.02f);
         var v = bed.Body.Velocity;
         Near((10f + 20f * 0.6f) * damp, v.X);
         Near(-9.81f * 0.7f * 0.02f * damp, v.Y);
@@ -187,7 +188,7 @@ public class FlightModelTests
 
         Assert.Equal(5, bed.Stat(DataType.OverSpeed));
         Assert.True(bed.Player.IsOverSpeed.Value);
-        Near(0.4f, bed.Body.Drag);
+        Near(bed.Player.dragValue_over_speed, bed.Body.Drag);
         Assert.Equal(Color.Red, bed.Player.GameObject.GetComponentInChildren<Engine.SpriteRenderer>()!.Color);
 
         bed.Body.Velocity = new Vector2(30f, 0f);
@@ -195,7 +196,7 @@ public class FlightModelTests
 
         Assert.Equal(0, bed.Stat(DataType.OverSpeed));
         Assert.False(bed.Player.IsOverSpeed.Value);
-        Near(0.1f, bed.Body.Drag);
+        Near(SettingData.GetValue(SettingKeys.DragValue), bed.Body.Drag);
         Assert.Equal(Color.White, bed.Player.GameObject.GetComponentInChildren<Engine.SpriteRenderer>()!.Color);
     }
 

@@ -29,7 +29,8 @@ public class RunControllerTests
     [Fact]
     public void AfterTheLaunchSpeedAndDistanceAreWholeNumbers()
     {
-        var bed = new RunTestbed();
+        // the drag this flight was worked out with (the distance is read a step behind the position)
+        var bed = new RunTestbed(settings: (SettingKeys.DragValue, 0.1f));
         bed.Launch(30f, 30f);
 
         bed.Host.Frames(60);
@@ -269,7 +270,7 @@ public class RunControllerTests
         var p = bed.Player;
 
         // the drag step before it ran, the speed limits after it did not
-        Assert.Equal(0.4f, p.dragValue_over_speed, 3);
+        Assert.Equal(SettingData.GetValue(SettingKeys.DragValue) * SettingData.GetValue(SettingKeys.DragValueOverSpeed), p.dragValue_over_speed, 3);
         Assert.Equal(60f, p.max_of_velocity);
         Assert.Equal(0f, p.max_of_over_speed);
     }
