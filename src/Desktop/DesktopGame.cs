@@ -69,7 +69,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         double now = _clock.Elapsed.TotalSeconds;
-        float delta = (float)Math.Min(now - _lastFrame, 1.0);
+        float delta = _options.FixedFrames ? HeadlessHost.FrameDelta : (float)Math.Min(now - _lastFrame, 1.0);
         _lastFrame = now;
         if (IsActive != _wasActive)
         {

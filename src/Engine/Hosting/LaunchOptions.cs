@@ -11,6 +11,9 @@ public sealed class LaunchOptions
     public int Seed { get; set; } = 1;
     public string? InputFile { get; set; }
     public bool Headless { get; set; }
+
+    /// <summary>Window runs advance exactly 1/60 s a frame, as headless runs do, so a script plays the same in both.</summary>
+    public bool FixedFrames { get; set; }
     public string? ReportFile { get; set; }
     public bool Help { get; set; }
     public int Width { get; set; } = 1280;
@@ -36,6 +39,7 @@ public sealed class LaunchOptions
           --input FILE        play a script of timed input (see README)
           --headless          run without a window (with --input, runs to its "quit")
           --max-seconds S     headless: stop after S seconds of unscaled time (default 600)
+          --fixed-frames      window: advance exactly 1/60 s a frame, so a script plays as it does headless
           --report FILE       on quit, write a JSON report of the run
           --width W --height H  window size (default 1280x720)
           --help              this text
@@ -66,6 +70,7 @@ public sealed class LaunchOptions
                 case "--seed": o.Seed = IntValue(); break;
                 case "--input": o.InputFile = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--fixed-frames": o.FixedFrames = true; break;
                 case "--report": o.ReportFile = Value(); break;
                 case "--width": o.Width = Math.Clamp(IntValue(), 320, 7680); break;
                 case "--height": o.Height = Math.Clamp(IntValue(), 240, 4320); break;
