@@ -26,8 +26,6 @@ public sealed partial class MainGame
     public const string LastStageID = "LastStageID";
     public const string Count_AchieveNewStage = "Count_AchieveNewStage";
 
-    public static readonly string[] InGameMusicRows = ["bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4"];
-
     public int lastStageIndex = -1;
     public List<Pb.Stage> stages = new();
     public Pb.Stage? currentStage;
@@ -71,7 +69,7 @@ public sealed partial class MainGame
         Step(() => _limit_count_swimming_object = (int)SettingData.GetValue(SettingKeys.LimitCountSwimmingObject));
 
         // 2.
-        StartRunMusic();
+        RunMusic.PlayInGame();
 
         // 3.
         stages = StageData.Get();
@@ -97,17 +95,6 @@ public sealed partial class MainGame
     /// <summary>Generation's share of each physics step: none, it runs in its routines and the position watch.</summary>
     public void GenerateObjects()
     {
-    }
-
-    private static void StartRunMusic()
-    {
-        var tracks = new List<string>(InGameMusicRows.Length);
-        foreach (var uid in InGameMusicRows)
-        {
-            if (SoundData.Get(uid) is { } row) tracks.Add(row.fileName);
-            else Log.Error("no uid in sound : " + uid);
-        }
-        PbSoundManager.instance.PlayBgm(tracks);
     }
 
     private void OnCharacterMoved(PlayerCharacter player, float x)

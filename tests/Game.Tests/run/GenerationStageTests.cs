@@ -194,7 +194,7 @@ public class GenerationStageTests
 
         var bgm = PbSoundManager.instance.Bgm;
         Assert.NotNull(bgm);
-        Assert.Contains(bgm.Clip!.Name, MainGame.InGameMusicRows);
+        Assert.Contains(bgm.Clip!.Name, RunMusic.InGameRows);
         Assert.True(bgm.Loop);
         Assert.True(bgm.IsPlaying);
     }
