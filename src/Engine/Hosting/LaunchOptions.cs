@@ -15,6 +15,9 @@ public sealed class LaunchOptions
     /// <summary>Window runs advance exactly 1/60 s a frame, as headless runs do, so a script plays the same in both.</summary>
     public bool FixedFrames { get; set; }
     public string? ReportFile { get; set; }
+
+    /// <summary>Window only: on quit, write each frame's interval, work time, allocation and gen-2 count to this file.</summary>
+    public string? FrameTimesFile { get; set; }
     public bool Help { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -41,6 +44,7 @@ public sealed class LaunchOptions
           --max-seconds S     headless: stop after S seconds of unscaled time (default 600)
           --fixed-frames      window: advance exactly 1/60 s a frame, so a script plays as it does headless
           --report FILE       on quit, write a JSON report of the run
+          --frame-times FILE  window: on quit, write one line a frame (interval, work, allocated bytes, gen-2 count)
           --width W --height H  window size (default 1280x720)
           --help              this text
         """;
@@ -72,6 +76,7 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--fixed-frames": o.FixedFrames = true; break;
                 case "--report": o.ReportFile = Value(); break;
+                case "--frame-times": o.FrameTimesFile = Value(); break;
                 case "--width": o.Width = Math.Clamp(IntValue(), 320, 7680); break;
                 case "--height": o.Height = Math.Clamp(IntValue(), 240, 4320); break;
                 case "--max-seconds":
