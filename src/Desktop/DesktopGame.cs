@@ -28,6 +28,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly HashSet<Keys> _prevKeys = new();
     private readonly List<string> _pendingShots = new();
     private readonly Action<string> _queueShot;
+    private Action _requestQuit = null!;
     private readonly FrameRecorder? _recorder;
     private bool _wasActive = true;
     private long _deadline;
@@ -68,6 +69,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _rt.SetService<IAudioBackend>(new DesktopAudioBackend());
         _renderer = new DrawListRenderer(GraphicsDevice);
         Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        _requestQuit = _rt.RequestQuit;
         _installGame();
         _lastFrame = _clock.Elapsed.TotalSeconds;
     }
@@ -87,7 +89,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (pp.BackBufferWidth != _rt.ScreenWidth || pp.BackBufferHeight != _rt.ScreenHeight)
             _rt.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         ReadDevices();
-        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, _queueShot, _rt.RequestQuit);
+        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, _queueShot, _requestQuit);
         _rt.Tick(delta);
         if (_rt.QuitRequested) Exit();
         base.Update(gameTime);
