@@ -141,11 +141,11 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
                 : opened.Recovered ? $"the file could not be read ({opened.Damage})"
                 : counterState == CounterState.Invalid ? "the file was not written by this installation"
                 : counterState == CounterState.Valid && counter < sealed_ ? $"the file is behind its seal (commit {counter} of {sealed_}): the latest changes were lost"
-                : counterState == CounterState.Absent && sealed_ > 0 ? (hadFile ? "the file lost its commit record" : "the file is missing")
+                : counterState == CounterState.Absent && sealed_ > 0 ? (!hadFile ? "the file is missing" : opened.Rows.Count == 0 ? "the file is empty" : "the file lost its commit record")
                 : null;
 
             string? movedTo = opened.MovedTo;
-            if (reason != null && !opened.Recovered)
+            if (reason != null && !opened.Recovered && hadFile)
             {
                 CloseCommands();
                 (_db, movedTo) = SqliteStoreFile.Replace(_db, DatabasePath, CreateTables, userOnly: true);
