@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Threading.Channels;
 using PobbleRise.Server.Options;
+using PobbleRise.Server.Storage;
 
 namespace PobbleRise.Server.Logging;
 
@@ -35,7 +36,7 @@ public sealed class FileLoggerProvider : ILoggerProvider, ISupportExternalScope
         _directory = directory;
         _options = options;
         _time = time;
-        Directory.CreateDirectory(directory);
+        OwnerOnlyFiles.CreateDirectory(directory);
         _writer = Task.Run(WriteLoopAsync);
     }
 
@@ -101,7 +102,7 @@ public sealed class FileLoggerProvider : ILoggerProvider, ISupportExternalScope
                 break;
             _fileIndex++;
         }
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        var stream = OwnerOnlyFiles.OpenAppend(path);
         _fileBytes = stream.Length;
         _file = new StreamWriter(stream, new UTF8Encoding(false));
         DeleteOldFiles();
