@@ -26,16 +26,25 @@ public static class GameLauncher
             return 0;
         }
         options.DataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(options.DataDir);
         if (options.ContentDir != null) ContentRoot.Path = Path.GetFullPath(options.ContentDir);
+        if (FirstFailedCheck(options) is { } failed)
+        {
+            Console.Error.WriteLine("error: " + failed.Line);
+            return failed.Code;
+        }
 
+        // Unwritable logs are no reason not to play: the log goes to standard error instead.
+        string logs = Path.Combine(options.DataDir, "logs");
+        string? logsProblem = StartupChecks.LogsFolder(logs);
         using var loggers = LoggerFactory.Create(b =>
         {
             b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
-            b.AddProvider(new FileLoggerProvider(Path.Combine(options.DataDir, "logs")));
+            if (logsProblem == null) b.AddProvider(new FileLoggerProvider(logs));
+            else b.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
             b.SetMinimumLevel(LogLevel.Information);
         });
         Log.Factory = loggers;
+        if (logsProblem != null) Log.Warning($"the logs folder \"{logs}\" cannot be written ({logsProblem}); the log goes to standard error only");
 
         InputScript? script = null;
         if (options.InputFile != null)
@@ -62,6 +71,15 @@ public static class GameLauncher
             }
         }
         return code;
+    }
+
+    /// <summary>The first start-up check that fails, with the exit code it ends the start with.</summary>
+    private static (string Line, int Code)? FirstFailedCheck(LaunchOptions options)
+    {
+        if (StartupChecks.DataFolder(options.DataDir!) is { } data) return (data, 2);
+        if (!options.Headless && StartupChecks.Display(Environment.GetEnvironmentVariable) is { } display) return (display, 3);
+        if (StartupChecks.Content(ContentRoot.Path) is { } content) return (content, 2);
+        return null;
     }
 
     /// <summary>XDG data home: ~/.local/share/PobbleRise unless XDG_DATA_HOME says otherwise.</summary>
@@ -93,7 +111,7 @@ public static class GameLauncher
         }
         catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
         {
-            Console.Error.WriteLine("error: no display or graphics device (" + e.Message + "); try --headless or run under xvfb-run");
+            Console.Error.WriteLine($"error: {StartupChecks.NoDisplay} ({e.Message})");
             return 3;
         }
     }
