@@ -59,7 +59,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
             ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
         });
-        _rt.SetService<IAudioBackend>(new DesktopAudioBackend());
+        var audio = new DesktopAudioBackend();
+        _rt.SetService<IAudioBackend>(audio);
+        Log.Info(GameLauncher.StartupLine(_options, _rt.ScreenWidth, _rt.ScreenHeight, audio.Description));
         _renderer = new DrawListRenderer(GraphicsDevice);
         Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
         _installGame();
@@ -80,7 +82,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (pp.BackBufferWidth != _rt.ScreenWidth || pp.BackBufferHeight != _rt.ScreenHeight)
             _rt.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         ReadDevices();
-        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, path => _pendingShots.Add(path), _rt.RequestQuit);
+        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, path => _pendingShots.Add(path ?? KeyShotPath()), _rt.RequestQuit);
         _rt.Tick(delta);
         if (_rt.QuitRequested) Exit();
         base.Update(gameTime);
@@ -108,9 +110,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (down == was) continue;
             if (down) _prevKeys.Add(key); else _prevKeys.Remove(key);
             input.Enqueue(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: code));
-            if (down && key == Keys.F12) _pendingShots.Add(Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if (down && code == InputScript.ScreenshotKey) _pendingShots.Add(KeyShotPath());
         }
     }
+
+    /// <summary>Where the screenshot key saves: the data folder's "screenshots", named by the local time.</summary>
+    private string KeyShotPath() =>
+        Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture)}.png");
 
     private int _touchId = -1;
 
