@@ -16,6 +16,9 @@ public sealed class LaunchOptions
     /// <summary>Window runs advance exactly 1/60 s a frame, as headless runs do, so a script plays the same in both.</summary>
     public bool FixedFrames { get; set; }
     public string? ReportFile { get; set; }
+
+    /// <summary>Window only: on quit, write each frame's interval, work time, allocation and gen-2 count to this file.</summary>
+    public string? FrameTimesFile { get; set; }
     public bool Help { get; set; }
 
     /// <summary>The least important lines the log keeps: "debug", "info" (the default), "warning" or "error".</summary>
@@ -73,6 +76,7 @@ public sealed class LaunchOptions
           --max-seconds S     headless: stop after S seconds of unscaled time (default 600)
           --fixed-frames      window: advance exactly 1/60 s a frame, so a script plays as it does headless
           --report FILE       on quit, write a JSON report of the run
+          --frame-times FILE  window: on quit, write one line a frame (interval, work, allocated bytes, gen-2 count)
           --width W           window width, 320 to 7680 (default 1280)
           --height H          window height, 240 to 4320 (default 720)
           --log-level LEVEL   debug, info (default), warning or error
@@ -109,6 +113,7 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--fixed-frames": o.FixedFrames = true; break;
                 case "--report": o.ReportFile = Value(); break;
+                case "--frame-times": o.FrameTimesFile = Value(); break;
                 case "--width": o.Width = IntValue(MinWidth, MaxWidth); break;
                 case "--height": o.Height = IntValue(MinHeight, MaxHeight); break;
                 case "--max-seconds": o.MaxSeconds = double.Parse(Checked(PositiveNumber), NumberStyles.Float, CultureInfo.InvariantCulture); break;
