@@ -91,7 +91,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ReadDevices();
         _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, _queueShot, _rt.RequestQuit);
         _rt.Tick(delta);
-        if (_rt.QuitRequested) Exit();
+        // a screenshot asked for in the quitting frame is still taken: the exit waits for that frame's draw
+        if (_rt.QuitRequested && _pendingShots.Count == 0) Exit();
         base.Update(gameTime);
     }
 
@@ -168,6 +169,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             foreach (var path in _pendingShots) SaveScreenshot(path);
             _pendingShots.Clear();
+            if (_rt.QuitRequested) Exit();
         }
         base.Draw(gameTime);
     }
