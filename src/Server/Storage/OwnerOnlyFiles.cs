@@ -1,8 +1,8 @@
 namespace PobbleRise.Server.Storage;
 
 /// <summary>
-/// The database and the logs hold players' metas and addresses: their files are made readable and writable by
-/// the server's own user only (0600, folders 0700), and narrowed to that when an earlier run left them wider.
+/// The database holds players' metas: its files are made readable and writable by the server's own user only
+/// (0600, its folder 0700), and narrowed to that when an earlier run left them wider.
 /// </summary>
 public static class OwnerOnlyFiles
 {
@@ -30,13 +30,6 @@ public static class OwnerOnlyFiles
         {
             // another server made it first
         }
-    }
-
-    public static FileStream OpenAppend(string path)
-    {
-        var stream = new FileStream(path, Options(System.IO.FileMode.Append));
-        Restrict(path);
-        return stream;
     }
 
     /// <summary>Narrows an existing file to its owner.</summary>
