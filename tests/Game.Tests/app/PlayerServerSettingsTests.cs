@@ -42,15 +42,13 @@ public sealed class PlayerServerSettingsTests
     [Fact]
     public void The_device_id_is_derived_from_the_machine_and_never_shows_the_raw_id()
     {
-        new HeadlessHost();
-        string id = DeviceInfo.MachineDerivedIdentifier();
+        var game = FreshGame.Start();
+        string id = DesktopDeviceService.MachineDerivedIdentifier();
 
         Assert.Matches("^[0-9a-f]{32}$", id);
-        Assert.Equal(id, DeviceInfo.MachineDerivedIdentifier());
-        Assert.Equal(id, AccountSeams.DeviceUniqueIdentifier());
-        Assert.NotEqual(DeviceInfo.HashWithApplicationId("machine-a"), DeviceInfo.HashWithApplicationId("machine-b"));
+        Assert.Equal(id, DesktopDeviceService.MachineDerivedIdentifier());
+        Assert.Equal(id, game.Get<IDeviceService>().UniqueIdentifier);
+        Assert.NotEqual(DesktopDeviceService.HashWithApplicationId("machine-a"), DesktopDeviceService.HashWithApplicationId("machine-b"));
         if (File.Exists("/etc/machine-id")) Assert.DoesNotContain(File.ReadAllText("/etc/machine-id").Trim(), id);
-        DeviceInfo.UseIdentifier("chosen");
-        Assert.Equal("chosen", AccountSeams.DeviceUniqueIdentifier());
     }
 }

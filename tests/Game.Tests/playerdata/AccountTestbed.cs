@@ -2,19 +2,21 @@ using PobbleRise.Engine;
 
 namespace PobbleRise.Game.Tests.playerdata;
 
-/// <summary>A data folder of its own and "launches" of the game on it: each launch is a fresh process state.</summary>
+/// <summary>A data folder of its own and "launches" of the game on it: each launch is a fresh game on that folder.</summary>
 internal sealed class AccountTestbed : IDisposable
 {
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "pobble-account-" + Guid.NewGuid().ToString("N"));
 
-    public HeadlessHost Host { get; private set; } = null!;
+    public FreshGame Game { get; private set; } = null!;
+
+    public HeadlessHost Host => Game.Host;
 
     /// <summary>Every log line of the current launch.</summary>
     public List<string> Lines { get; } = new();
 
-    public HeadlessHost Launch(DateTime? startUtc = null)
+    public HeadlessHost Launch(DateTime? startUtc = null, Action<GameRootBuilder>? services = null)
     {
-        Host = new HeadlessHost(new RuntimeOptions { DataPath = DataDir, RethrowExceptions = true }, startUtc);
+        Game = FreshGame.Start(DataDir, startUtc, services: services);
         Lines.Clear();
         Log.LineWritten += (_, line) => Lines.Add(line);
         return Host;
@@ -23,11 +25,7 @@ internal sealed class AccountTestbed : IDisposable
     public string SecureDbPath => Path.Combine(DataDir, SecurePreferenceStore.DatabaseFileName);
 
     /// <summary>Runs frames until the fixed-step count has moved by <paramref name="steps"/>.</summary>
-    public void FixedSteps(int steps)
-    {
-        long target = Host.Runtime.TimeState.FixedStepCount + steps;
-        Host.RunUntil(() => Host.Runtime.TimeState.FixedStepCount >= target, 1000);
-    }
+    public void FixedSteps(int steps) => Game.FixedSteps(steps);
 
     public void Dispose()
     {
