@@ -36,6 +36,21 @@ internal sealed class FreshGame
         return new FreshGame(host, root, lines);
     }
 
+    /// <summary>
+    /// The executable's start on a headless host: the command line parsed as the executable parses it, then
+    /// <see cref="GameSetup.Install"/> (services, the player server's start, the first scene).
+    /// </summary>
+    public static FreshGame Boot(string[] args, string? dataDir = null, Action<GameRootBuilder>? services = null)
+    {
+        GameSetup.RegisterOptions();
+        var options = LaunchOptions.Parse(args);
+        var host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = dataDir, RethrowExceptions = true });
+        var lines = new List<(LogLevel, string)>();
+        Log.LineWritten += (level, line) => lines.Add((level, line));
+        var root = GameSetup.Install(options, services);
+        return new FreshGame(host, root, lines);
+    }
+
     public T Get<T>() where T : class => Root.Resolve<T>();
 
     public bool Logged(string text) => Lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
