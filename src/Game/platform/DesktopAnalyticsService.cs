@@ -5,14 +5,14 @@ namespace PobbleRise;
 
 /// <summary>
 /// The desktop's analytics until the events are written to their own file: each event is one line of the game
-/// log, "analytics: NAME k=v ...", so an operator can follow them.
+/// log at debug level ("--log-level debug"), "analytics: NAME k=v ...", so an operator can follow them.
 /// </summary>
 public sealed class DesktopAnalyticsService : IAnalyticsService
 {
     public void Report(string eventName, params (string Name, string Value)[] parameters)
     {
         string fields = parameters.Length == 0 ? "" : " " + string.Join(" ", parameters.Select(p => p.Name + "=" + p.Value));
-        Log.Info("analytics: " + eventName + fields);
+        Log.Debug("analytics: " + eventName + fields);
     }
 
     public void ReportBannerPlace(string place) => Report("banner_place", ("place", place));

@@ -142,15 +142,19 @@ public sealed class GameSetupTests
         string? found = PlayerServerSettings.ProblemOf(address);
         if (problem == null) Assert.Null(found);
         else Assert.StartsWith(problem, found);
+        // the command line refuses the same addresses
+        Assert.Equal(found == null, PlayerServerSettings.CheckAddress(address) == null);
     }
 
+    // A bad address on the command line stops the start (a command-line error); one from the environment or
+    // the settings is refused at the start and the game plays offline.
     [Theory]
     [InlineData("http://pobble.example.com:5000", "player server address refused, playing offline: plain http://")]
     [InlineData("::nonsense::", "player server address refused, playing offline: \"::nonsense::\" is not")]
     [InlineData("http://127.0.0.1:9", "did not sign this device up: playing offline")]
     public void A_server_that_cannot_be_used_or_reached_is_one_log_line_and_the_game_plays_offline(string address, string line)
     {
-        var game = FreshGame.Boot(["--headless", "--scene", "EngineDemo", "--server", address]);
+        var game = FreshGame.Boot(["--headless", "--scene", "EngineDemo"], services: b => b.Replace(new PlayerServerSettings { BaseUrl = address }));
         game.Host.RunUntil(() => game.Logged("playing offline"), 600);
         game.Host.Seconds(1);
         ExtensionUserData.Set(UserDataType.Gold, 5); // an upload is due: it must not bring another line

@@ -6,9 +6,9 @@ public sealed class PlayerServerSettingsTests
 {
     [Theory]
     [InlineData(null, null, null, null, "", "korvale_pobblerise")]
-    [InlineData("http://h:1", null, null, null, "http://h:1", "korvale_pobblerise")]
+    [InlineData("https://h:1", null, null, null, "https://h:1", "korvale_pobblerise")]
     [InlineData(null, "https://env/", null, "env_realm", "https://env/", "env_realm")]
-    [InlineData("http://option", "https://env/", "option_realm", "env_realm", "http://option", "option_realm")]
+    [InlineData("https://option", "https://env/", "option_realm", "env_realm", "https://option", "option_realm")]
     [InlineData("  ", " https://env/ ", "", "  ", "https://env/", "korvale_pobblerise")]
     public void The_command_line_wins_over_the_environment_and_blanks_count_as_not_given(
         string? urlOption, string? urlVariable, string? realmOption, string? realmVariable, string expectedUrl, string expectedRealm)
