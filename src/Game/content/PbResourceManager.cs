@@ -34,7 +34,7 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
         var found = Resources.Find<T>(RemotePath + key) ?? Resources.Load<T>(key);
         if (found != null) return found;
         Log.Error(key);
-        RunAppSeam.ShowErrorDialog("load resource null !! : " + key);
+        GameRoot.Get<IDialogService>().ShowErrorDialog("load resource null !! : " + key);
         return null;
     }
 
