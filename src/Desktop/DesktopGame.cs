@@ -28,7 +28,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly HashSet<Keys> _prevKeys = new();
     private readonly List<string> _pendingShots = new();
     private readonly List<Task<(bool saved, string line)>> _screenshots = new();
-    private readonly Action<string> _queueShot;
+    private readonly Action<string?> _queueShot;
     private Action _requestQuit = null!;
     private readonly FrameRecorder? _recorder;
     private bool _wasActive = true;
@@ -40,7 +40,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _options = options;
         _installGame = installGame;
         _script = script;
-        _queueShot = _pendingShots.Add;
+        _queueShot = path => _pendingShots.Add(path ?? KeyShotPath()); // made once: a lambda a frame would allocate
         if (options.FrameTimesFile != null) _recorder = new FrameRecorder(options.FrameTimesFile);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -67,7 +67,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
             ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
         });
-        _rt.SetService<IAudioBackend>(new DesktopAudioBackend());
+        var audio = new DesktopAudioBackend();
+        _rt.SetService<IAudioBackend>(audio);
+        Log.Info(GameLauncher.StartupLine(_options, _rt.ScreenWidth, _rt.ScreenHeight, audio.Description));
         _renderer = new DrawListRenderer(GraphicsDevice);
         Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
         _requestQuit = _rt.RequestQuit;
@@ -107,7 +109,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, _queueShot, _requestQuit);
         _rt.Tick(delta);
         if (_screenshots.Count > 0) FinishScreenshots(wait: false);
-        if (_rt.QuitRequested) Exit();
+        // a screenshot asked for in the quitting frame is still taken: the exit waits for that frame's draw
+        if (_rt.QuitRequested && _pendingShots.Count == 0) Exit();
         base.Update(gameTime);
     }
 
@@ -133,9 +136,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (down == was) continue;
             if (down) _prevKeys.Add(key); else _prevKeys.Remove(key);
             input.Enqueue(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: code));
-            if (down && key == Keys.F12) _pendingShots.Add(Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if (down && code == InputScript.ScreenshotKey) _pendingShots.Add(KeyShotPath());
         }
     }
+
+    /// <summary>Where the screenshot key saves: the data folder's "screenshots", named by the local time.</summary>
+    private string KeyShotPath() =>
+        Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture)}.png");
 
     private int _touchId = -1;
 
@@ -180,6 +187,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             foreach (var path in _pendingShots) SaveScreenshot(path);
             _pendingShots.Clear();
+            if (_rt.QuitRequested) Exit();
         }
         base.Draw(gameTime);
     }
