@@ -20,7 +20,7 @@ public static class GameSetup
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
-        """ + PlayerServerSettings.Usage;
+        """ + PlayerServerSettings.Usage + ContentSettings.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
@@ -29,6 +29,7 @@ public static class GameSetup
         LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
         GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
+        ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
     }
 
@@ -36,6 +37,7 @@ public static class GameSetup
     public static void Install(LaunchOptions options)
     {
         PlayerServerSettings.Current = PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable);
+        ContentSettings.Current = ContentSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable, Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
         EngineDemoScene.Register();
         DesignTableLoader.LoadBuiltInIfNeeded();
         RunAccountSeam.Account = new UserDataRunAccount();
