@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.RateLimiting;
 using PobbleRise.Server.Api;
-using PobbleRise.Server.Logging;
+using PobbleRise.Logging;
 using PobbleRise.Server.Options;
 using PobbleRise.Server.Storage;
 
@@ -51,7 +51,7 @@ public static partial class ServerApp
             var logDir = string.IsNullOrWhiteSpace(settings.FileLog.Directory)
                 ? Path.Combine(settings.DataDir, "logs")
                 : Path.GetFullPath(settings.FileLog.Directory);
-            builder.Services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(logDir, settings.FileLog, time));
+            builder.Services.AddSingleton<ILoggerProvider>(_ => new RollingFileLoggerProvider(logDir, settings.FileLog.ToRollingFile(), time));
         }
 
         // The operations stop a body at the limit themselves and read on to a larger one, Kestrel's, so

@@ -13,9 +13,16 @@ public static class GameSetup
     /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
     public const float TesterLaunchDelay = 1f;
 
+    /// <summary>The scenes "--scene" can start, with what each shows (listed by --help).</summary>
+    public static readonly IReadOnlyList<(string Name, string What)> Scenes =
+    [
+        (DefaultScene, "a run: launch, fly, dash (the default)"),
+        (EngineDemoScene.Name, "the engine's demo: water, sand and fish"),
+    ];
+
     /// <summary>Help text for the options the game layer adds.</summary>
     public static string ExtraUsage => """
-          --stage-bg N        in MainGameScene, show background theme N on every stage (development)
+          --stage-bg N        in MainGameScene, show background theme N (1 to 6) on every stage (development)
           --tester-launch     in MainGameScene, launch the character by the development launcher
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
@@ -25,8 +32,8 @@ public static class GameSetup
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
-        LaunchOptions.ExtraOptions[StageBgDevOption.Option] = true;
-        LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
+        LaunchOptions.Declare(StageBgDevOption.Option, true, LaunchOptions.WholeNumber(1, StageBgDevOption.Themes));
+        LaunchOptions.Declare(TesterLaunchOption, false);
         GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);

@@ -55,7 +55,7 @@ public sealed partial class LoginManager
             result?.Invoke("");
             return;
         }
-        Log.Info("####> requestApi");
+        Log.Debug("####> requestApi");
         var form = new PlayerApiForm(CONTENT_TYPE)
             .AddField("public_key", publicKey)
             .AddField("key", MetaKey(fileName));

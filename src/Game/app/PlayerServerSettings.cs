@@ -53,7 +53,14 @@ public sealed record PlayerServerSettings
     {
         extraOptions[UrlOption] = true;
         extraOptions[RealmOption] = true;
+        LaunchOptions.ExtraChecks[UrlOption] = CheckAddress;
     }
+
+    /// <summary>What is wrong with a base address, or null: empty (offline) or an absolute http or https address.</summary>
+    public static string? CheckAddress(string value) =>
+        string.IsNullOrWhiteSpace(value)
+        || Uri.TryCreate(value.Trim(), UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+            ? null : "needs an http:// or https:// address";
 
     /// <summary>The command line wins over the environment; empty values count as not given.</summary>
     public static PlayerServerSettings FromLaunch(IReadOnlyDictionary<string, string?> options, Func<string, string?> environment)

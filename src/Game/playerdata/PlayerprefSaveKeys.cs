@@ -142,10 +142,10 @@ public static class PlayerprefSaveKeys
         {
             if (string.IsNullOrEmpty(response))
             {
-                Log.Info($"####> {name}: nothing stored on the server");
+                Log.Debug($"####> {name}: nothing stored on the server");
                 return;
             }
-            Log.Info("####> Succ." + response.Length);
+            Log.Debug("####> Succ." + response.Length);
             switch (name)
             {
                 case file_key_int:

@@ -273,7 +273,7 @@ public sealed partial class UserDataManager : Component
 
     private void OnClamBoxClosed()
     {
-        Log.Info("Close ClamBox");
+        Log.Debug("Close ClamBox");
         if (!string.IsNullOrEmpty(NextLoadScene)) SceneManager.LoadScene(NextLoadScene);
         NextLoadScene = null;
     }

@@ -112,7 +112,7 @@ public sealed partial class MainGame
     {
         var row = SettingData.Find(key);
         if (row != null) return row.value;
-        Log.Error($"run: setting \"{key}\" missing, using {fallback}");
+        Log.Warning($"run: setting \"{key}\" missing, using {fallback}");
         return fallback;
     }
 

@@ -12,11 +12,19 @@ internal sealed class AccountTestbed : IDisposable
     /// <summary>Every log line of the current launch.</summary>
     public List<string> Lines { get; } = new();
 
+    /// <summary>The same lines with their levels.</summary>
+    public List<(Microsoft.Extensions.Logging.LogLevel Level, string Line)> Entries { get; } = new();
+
     public HeadlessHost Launch(DateTime? startUtc = null)
     {
         Host = new HeadlessHost(new RuntimeOptions { DataPath = DataDir, RethrowExceptions = true }, startUtc);
         Lines.Clear();
-        Log.LineWritten += (_, line) => Lines.Add(line);
+        Entries.Clear();
+        Log.LineWritten += (level, line) =>
+        {
+            Lines.Add(line);
+            Entries.Add((level, line));
+        };
         return Host;
     }
 

@@ -135,7 +135,8 @@ public sealed class UserDataManagerTests : IDisposable
         Assert.Equal(7, doc.GetProperty("CashGold").GetDouble());
         Assert.Equal(1, doc.GetProperty("Count_Play").GetDouble());
         Assert.Contains("\"Gold\":5.0", uploads[0].Data);
-        Assert.Contains("####> Start Saving..", _bed.Lines);
+        // a debugging line: kept out of the log unless the level is debug
+        Assert.Contains((Microsoft.Extensions.Logging.LogLevel.Debug, "####> Start Saving.."), _bed.Entries);
 
         _bed.FixedSteps(5);
         Assert.Single(uploads);
