@@ -7,7 +7,7 @@ namespace PobbleRise;
 /// Where the content service is and who the game is to it: the content address, the product's content id
 /// (<see cref="CmsID"/>) and the application id (<see cref="AppID"/>, also part of every game-data file's pass
 /// phrase). Read from appsettings.json (section "Content"), then the environment, then the command line. With no
-/// address the patch finds nothing and the game plays on its built-in tables.
+/// address the patch finds nothing and the game plays on its built-in tables. One per game, in its services.
 /// </summary>
 public sealed record ContentSettings
 {
@@ -28,17 +28,6 @@ public sealed record ContentSettings
     public string CmsID { get; init; } = DefaultCmsID;
 
     public string AppID { get; init; } = DefaultAppID;
-
-    private static ContentSettings _current = new();
-
-    static ContentSettings() => ProcessState.OnReset(() => _current = new ContentSettings());
-
-    /// <summary>The settings of this process.</summary>
-    public static ContentSettings Current
-    {
-        get => _current;
-        set => _current = value ?? new ContentSettings();
-    }
 
     public const string Usage = """
 

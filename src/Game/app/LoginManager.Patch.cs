@@ -30,17 +30,17 @@ public sealed partial class LoginManager
     }
 
     /// <summary>The product's content-service identifier.</summary>
-    public string CmsID => ContentSettings.Current.CmsID;
+    public string CmsID => GameRoot.Get<ContentSettings>().CmsID;
 
     /// <summary>The application's package identifier (also part of every game-data file's pass phrase).</summary>
-    public string AppID => ContentSettings.Current.AppID;
+    public string AppID => GameRoot.Get<ContentSettings>().AppID;
 
     /// <summary>The bridge to the patcher: the login scene's, else one on this object.</summary>
     public QuillGamePatcher Patcher => GameObject.FindObjectOfType<QuillGamePatcher>() ?? GameObject.AddComponent<QuillGamePatcher>();
 
     public void InitPatcher()
     {
-        Log.Info("####> " + ContentSettings.Current);
+        Log.Info("####> " + GameRoot.Get<ContentSettings>());
         Patcher.InitPatcher(CmsID, AppID, _ResDomain);
         IsDevMode = false;
     }

@@ -39,12 +39,12 @@ public sealed class QuillGamePatcherDummyImpl : Component
             : "";
         // The content address is a setting (https, or http to this machine); the platform's patcher would find
         // it from the domain prefix instead.
-        var baseUri = ContentSettings.Current.BaseUri;
+        var baseUri = GameRoot.Get<ContentSettings>().BaseUri;
         mVersionUrl = baseUri == null ? "" : new Uri(baseUri, "version/" + Uri.EscapeDataString(cmsId + "_" + device)).AbsoluteUri;
         if (baseUri == null)
-            Log.Info(ContentSettings.Current.Url.Length == 0
+            Log.Info(GameRoot.Get<ContentSettings>().Url.Length == 0
                 ? "####> no content address: the built-in tables are used"
-                : $"####> content address {ContentSettings.Current.SafeAddress} refused (https, or http only to this machine): the built-in tables are used");
+                : $"####> content address {GameRoot.Get<ContentSettings>().SafeAddress} refused (https, or http only to this machine): the built-in tables are used");
         mState = SimplePatcherState.Begin;
         StartCoroutine(Steps());
     }

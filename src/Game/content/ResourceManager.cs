@@ -41,17 +41,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     public Action<DownloadState, object?> OnDownloadState = static (_, _) => { };
 
     /// <summary>The HTTP under the downloads.</summary>
-    public IContentFetcher Fetcher { get; set; } = DefaultFetcher;
-
-    private static HttpContentFetcher? s_defaultFetcher;
-
-    static ResourceManager() => ProcessState.OnReset(() =>
-    {
-        s_defaultFetcher?.Dispose();
-        s_defaultFetcher = null;
-    });
-
-    private static HttpContentFetcher DefaultFetcher => s_defaultFetcher ??= new HttpContentFetcher();
+    public IContentFetcher Fetcher => GameRoot.Get<IContentFetcher>();
 
     public string persistentDataPath => Application.PersistentDataPath;
 
@@ -241,7 +231,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         if (body == null || body.Length == 0)
         {
             Log.Error("Something Wrong. file downloaded but null. " + GameObject.Name);
-            LoginSeams.WebLog("exceptions", ["downloaded but null name : ", info.name, "version : ", info.version.ToString(System.Globalization.CultureInfo.InvariantCulture), "url : ", info.url, "crc : ", "0"]);
+            GameRoot.Get<IPlatformBridge>().WebLog("exceptions", ["downloaded but null name : ", info.name, "version : ", info.version.ToString(System.Globalization.CultureInfo.InvariantCulture), "url : ", info.url, "crc : ", "0"]);
             result(null);
             yield break;
         }

@@ -21,10 +21,11 @@ internal sealed class ContentDevice : IDisposable
 
     public void Launch(string? contentUrl, string appId = ContentSettings.DefaultAppID)
     {
-        Host = new HeadlessHost(new RuntimeOptions { DataPath = DataDir, RethrowExceptions = true });
+        var game = FreshGame.Start(DataDir, services: b => b.Replace(new ContentSettings { Url = contentUrl ?? "", AppID = appId }));
+        Host = game.Host;
         Lines.Clear();
+        Lines.AddRange(game.Lines);
         Log.LineWritten += (level, line) => Lines.Add((level, line));
-        ContentSettings.Current = new ContentSettings { Url = contentUrl ?? "", AppID = appId };
     }
 
     /// <summary>InitPatcher, Patch and the wait for the completion, as the boot does; the answer of the completion.</summary>
