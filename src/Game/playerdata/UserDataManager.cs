@@ -232,7 +232,7 @@ public sealed partial class UserDataManager : Component
                 AccountSeams.ReportPearlEvent(delta);
                 break;
         }
-        AccountSeams.RedDotCheck(udt);
+        RedDotCheck(udt);
     }
 
     // ------------------------------------------------------------------ start-up
