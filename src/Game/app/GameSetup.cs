@@ -7,7 +7,7 @@ namespace PobbleRise;
 /// <summary>What the executable installs into a fresh runtime: scenes, templates and the first scene.</summary>
 public static class GameSetup
 {
-    public const string DefaultScene = "MainGameScene";
+    public const string DefaultScene = LobbySceneBuilder.Name;
     public const string TesterLaunchOption = "--tester-launch";
 
     /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
@@ -41,6 +41,7 @@ public static class GameSetup
         RunAccountSeam.Account = new UserDataRunAccount();
         RunTemplates.Register();
         MainGameScene.Register();
+        LobbySceneBuilder.Register();
         RunReportSection.AddOnce();
         StageBgDevOption.Apply(options);
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;

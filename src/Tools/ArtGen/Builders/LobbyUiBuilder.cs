@@ -5,7 +5,7 @@ namespace PobbleRise.Tools.ArtGen.Builders;
 
 /// <summary>
 /// The lobby at 2x: its reef background (1920×1080, drawn behind Pobble's stage), the account bar, the start and
-/// round buttons, the badge dot, the upgrade cell and sale tag.
+/// round buttons, the badge dot, the upgrade cell and sale tag, and the music note of Pobble's tap reaction.
 /// </summary>
 public sealed class LobbyUiBuilder : IBuilder
 {
@@ -23,7 +23,8 @@ public sealed class LobbyUiBuilder : IBuilder
                 var body = item.GetProperty("svg").GetString()!.Replace('\'', '"');
                 using var bmp = Core.Svg.Render($"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {w} {h}\">{defs}{body}</svg>", w, h);
                 var meta = SpriteMeta.Ui2x(item.TryGetProperty("border", out var b) ? b.EnumerateArray().Select(x => x.GetInt32()).ToArray() : null);
-                ctx.Png("UIResources/" + item.GetProperty("name").GetString(), bmp, meta);
+                var name = item.GetProperty("name").GetString()!;
+                ctx.Png(name.StartsWith("Effects/", StringComparison.Ordinal) ? name : "UIResources/" + name, bmp, meta);
             }
 
         // At 1920×1080 the background is drawn 1:1 on a full-HD window; the lobby scales it to cover the screen.
