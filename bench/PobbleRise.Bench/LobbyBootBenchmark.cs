@@ -41,7 +41,7 @@ public class LobbyBootBenchmark
         var data = Path.Combine(_dataRoot, "data" + _run++);
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { _game, "--fixed-frames", "--input", _script, "--content-dir", _content, "--data-dir", data },
+            ArgumentList = { _game, "--scene", "LobbyScene", "--fixed-frames", "--input", _script, "--content-dir", _content, "--data-dir", data },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };

@@ -7,7 +7,7 @@ namespace PobbleRise;
 /// <summary>What the executable installs into a fresh runtime: scenes, templates and the first scene.</summary>
 public static class GameSetup
 {
-    public const string DefaultScene = LobbySceneBuilder.Name;
+    public const string DefaultScene = "MainGameScene";
     public const string TesterLaunchOption = "--tester-launch";
 
     /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
