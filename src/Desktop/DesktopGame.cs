@@ -27,13 +27,19 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private MouseState _prevMouse;
     private readonly HashSet<Keys> _prevKeys = new();
     private readonly List<string> _pendingShots = new();
+    private readonly Action<string?> _queueShot;
+    private readonly FrameRecorder? _recorder;
     private bool _wasActive = true;
+    private long _deadline;
+    private long _frameStart;
 
     public DesktopGame(LaunchOptions options, Action installGame, InputScript? script)
     {
         _options = options;
         _installGame = installGame;
         _script = script;
+        _queueShot = path => _pendingShots.Add(path ?? KeyShotPath()); // made once: a lambda a frame would allocate
+        if (options.FrameTimesFile != null) _recorder = new FrameRecorder(options.FrameTimesFile);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -59,7 +65,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
             ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
         });
-        _rt.SetService<IAudioBackend>(new DesktopAudioBackend());
+        var audio = new DesktopAudioBackend();
+        _rt.SetService<IAudioBackend>(audio);
+        Log.Info(GameLauncher.StartupLine(_options, _rt.ScreenWidth, _rt.ScreenHeight, audio.Description));
         _renderer = new DrawListRenderer(GraphicsDevice);
         Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
         _installGame();
@@ -68,6 +76,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _frameStart = Stopwatch.GetTimestamp();
         double now = _clock.Elapsed.TotalSeconds;
         float delta = _options.FixedFrames ? HeadlessHost.FrameDelta : (float)Math.Min(now - _lastFrame, 1.0);
         _lastFrame = now;
@@ -80,9 +89,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (pp.BackBufferWidth != _rt.ScreenWidth || pp.BackBufferHeight != _rt.ScreenHeight)
             _rt.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         ReadDevices();
-        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, path => _pendingShots.Add(path), _rt.RequestQuit);
+        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, _queueShot, _rt.RequestQuit);
         _rt.Tick(delta);
-        if (_rt.QuitRequested) Exit();
+        // a screenshot asked for in the quitting frame is still taken: the exit waits for that frame's draw
+        if (_rt.QuitRequested && _pendingShots.Count == 0) Exit();
         base.Update(gameTime);
     }
 
@@ -108,9 +118,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (down == was) continue;
             if (down) _prevKeys.Add(key); else _prevKeys.Remove(key);
             input.Enqueue(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: code));
-            if (down && key == Keys.F12) _pendingShots.Add(Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if (down && code == InputScript.ScreenshotKey) _pendingShots.Add(KeyShotPath());
         }
     }
+
+    /// <summary>Where the screenshot key saves: the data folder's "screenshots", named by the local time.</summary>
+    private string KeyShotPath() =>
+        Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture)}.png");
 
     private int _touchId = -1;
 
@@ -155,8 +169,18 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             foreach (var path in _pendingShots) SaveScreenshot(path);
             _pendingShots.Clear();
+            if (_rt.QuitRequested) Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Presents, then waits for the frame's deadline: a wait before the present would put the present's
+    /// own time (several ms under Xvfb) on top of the frame budget.</summary>
+    protected override void EndDraw()
+    {
+        long cpuEnd = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        _recorder?.Frame(Stopwatch.GetElapsedTime(_frameStart, cpuEnd));
         CapFrameRate();
     }
 
@@ -182,18 +206,24 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Waits until the next frame's deadline. The deadline runs on by whole frames, so a short wait after a
+    /// long frame keeps the average at the target; after a stall of more than a frame it starts again from now.</summary>
     private void CapFrameRate()
     {
         int fps = _rt.TargetFrameRate > 0 ? _rt.TargetFrameRate : 60;
-        double frame = 1.0 / fps;
-        double wait = _lastFrame + frame - _clock.Elapsed.TotalSeconds;
-        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
-        while (_clock.Elapsed.TotalSeconds < _lastFrame + frame) Thread.SpinWait(50);
+        long frame = Stopwatch.Frequency / fps;
+        long now = Stopwatch.GetTimestamp();
+        _deadline += frame;
+        if (_deadline < now - frame || _deadline > now + frame) _deadline = now;
+        long wait = _deadline - now;
+        if (wait > Stopwatch.Frequency / 500) Thread.Sleep(TimeSpan.FromTicks((wait - Stopwatch.Frequency / 1000) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        while (Stopwatch.GetTimestamp() < _deadline) Thread.SpinWait(20);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _rt.SendApplicationQuit();
+        _recorder?.Dispose();
         base.OnExiting(sender, args);
     }
 

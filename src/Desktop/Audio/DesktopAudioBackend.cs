@@ -39,6 +39,9 @@ public sealed class DesktopAudioBackend : IAudioBackend
 
     public bool HasDevice { get; private set; }
 
+    /// <summary>For the start-up line: the OpenAL device's name, or "silent (no audio device)".</summary>
+    public string Description => HasDevice ? "\"" + (OpenAlDevice.CurrentName() ?? "OpenAL") + "\"" : "silent (no audio device)";
+
     public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!HasDevice) return _timing.Play(clip, volume, pitch, loop);

@@ -33,8 +33,12 @@ public sealed class HeadlessHost
     /// <summary>Whether the manual clock follows real frame time (on by default).</summary>
     public bool ClockFollowsFrames { get; set; } = true;
 
-    /// <summary>Called for each "screenshot" step; headless runs have nothing to capture, so by default it logs.</summary>
-    public Action<string> Screenshot { get; set; } = path => Log.Info($"screenshot \"{path}\" skipped: no window in a headless run");
+    /// <summary>
+    /// Called for each "screenshot" step (a null path for the screenshot key); headless runs have nothing to
+    /// capture, so by default it logs.
+    /// </summary>
+    public Action<string?> Screenshot { get; set; } = path =>
+        Log.Info(path == null ? $"screenshot ({InputScript.ScreenshotKey}) skipped: no window in a headless run" : $"screenshot \"{path}\" skipped: no window in a headless run");
 
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);
 

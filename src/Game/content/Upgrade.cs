@@ -126,7 +126,7 @@ public sealed class Upgrade
         if (shortOf && is_show_dialog)
         {
             string? key = IsPearl ? "not_enough_pearl" : IsGold ? "not_enough_gold" : null;
-            if (key != null) AccountSeams.ShowPassingMessage(key);
+            if (key != null) GameRoot.Get<IDialogService>().ShowPassingMessage(key);
         }
         return !shortOf;
     }

@@ -26,7 +26,7 @@ public sealed class ShowUserDataType : Component
     public static string Format(UserDataType udt, double value)
     {
         if (udt == UserDataType.HeartCurrent)
-            return value.ToString(CultureInfo.CurrentCulture) + "/" + ((int)AccountSeams.GetSetting("heart_max")).ToString(CultureInfo.CurrentCulture);
+            return value.ToString(CultureInfo.CurrentCulture) + "/" + ((int)GameRoot.Get<ISettingsService>().Get("heart_max")).ToString(CultureInfo.CurrentCulture);
         return string.Format(CultureInfo.CurrentCulture, "{0:#,##0}", value);
     }
 }

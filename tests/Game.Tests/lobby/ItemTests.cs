@@ -105,12 +105,11 @@ public sealed class ItemTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Slot.HeartCurrent, 3, "3/10")]
+    [InlineData(Slot.HeartCurrent, 3, "3/10")] // the settings table's "heart_max" is 10
     [InlineData(Slot.Gold, 1234567, "1,234,567")]
     [InlineData(Slot.Gold, 0, "0")]
     public void ACounterFollowsItsSlot(Slot slot, double value, string shown)
     {
-        AccountSeams.GetSetting = key => key == "heart_max" ? 10f : 15f;
         var label = new GameObject("counter").AddComponent<Text>();
         var counter = label.GameObject.AddComponent<ShowUserDataType>();
         counter.TypeOfUserDataType = slot;

@@ -1,24 +1,22 @@
-using PobbleRise.Content;
 using PobbleRise.Game.Tests.playerdata;
 
 namespace PobbleRise.Game.Tests.lobby;
 
-/// <summary>A launched account on the built-in tables, with the passing messages it showed.</summary>
+/// <summary>A launched game on the built-in tables (its own services but for the dialogs, which record the passing messages).</summary>
 internal sealed class LobbyAccount : IDisposable
 {
     private readonly AccountTestbed _bed = new();
+    private readonly RecordingDialogs _dialogs = new();
 
     public LobbyAccount()
     {
-        _bed.Launch(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc));
-        Assert.True(DesignTableLoader.LoadBuiltIn());
-        AccountSeams.ShowPassingMessage = Messages.Add;
+        _bed.Launch(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc), b => b.Replace<IDialogService>(_dialogs));
         _ = UserDataManager.Instance;
     }
 
     public AccountTestbed Bed => _bed;
 
-    public List<string> Messages { get; } = new();
+    public List<string> Messages => _dialogs.Messages;
 
     public double this[UserDataType udt]
     {

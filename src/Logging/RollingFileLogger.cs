@@ -1,10 +1,15 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 
-namespace PobbleRise.Server.Logging;
+namespace PobbleRise.Logging;
 
-/// <summary>One JSON object a line: time, level, category, event, message, the template's named values, scopes, exception.</summary>
-public sealed class FileLogger(string category, FileLoggerProvider provider) : ILogger
+/// <summary>
+/// One line an entry, as its provider's format says: text ("time LEVEL category: message") or one JSON object
+/// (time, level, category, event, message, the template's named values, scopes, exception).
+/// </summary>
+public sealed class RollingFileLogger(string category, RollingFileLoggerProvider provider) : ILogger
 {
     private const string OriginalFormat = "{OriginalFormat}";
 
@@ -20,6 +25,11 @@ public sealed class FileLogger(string category, FileLoggerProvider provider) : I
     {
         if (!IsEnabled(logLevel))
             return;
+        if (provider.Format == LogLineFormat.Text)
+        {
+            provider.Enqueue(TextLine(logLevel, formatter(state, exception), exception));
+            return;
+        }
         using var buffer = new MemoryStream(256);
         using (var json = new Utf8JsonWriter(buffer, JsonOptions))
         {
@@ -49,6 +59,24 @@ public sealed class FileLogger(string category, FileLoggerProvider provider) : I
         }
         provider.Enqueue(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
     }
+
+    private string TextLine(LogLevel level, string message, Exception? exception)
+    {
+        var time = provider.Time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        var text = $"{time} {LevelWord(level)} {category}: {message}";
+        return exception is null ? text : text + " " + exception;
+    }
+
+    /// <summary>The level as the text lines write it: DEBUG, INFO, WARN, ERROR, CRIT (TRACE below debug).</summary>
+    public static string LevelWord(LogLevel level) => level switch
+    {
+        LogLevel.Trace => "TRACE",
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Information => "INFO",
+        LogLevel.Warning => "WARN",
+        LogLevel.Error => "ERROR",
+        _ => "CRIT",
+    };
 
     private void WriteScopes(Utf8JsonWriter json)
     {
