@@ -19,7 +19,20 @@ public sealed class ResourceRegistry
 
     public IEnumerable<string> PrefabPaths => _prefabs.Keys;
 
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    /// <summary>The asset at a path, or null; a missing image is logged once, with the file it was looked for as.</summary>
     public T? Load<T>(string path) where T : class
+    {
+        var asset = Find<T>(path);
+        if (asset == null && !string.IsNullOrEmpty(path) && (typeof(T) == typeof(Sprite) || typeof(T) == typeof(Sprite[]) || typeof(T) == typeof(Texture))
+            && _reportedMissing.Add(path))
+            Log.Warning($"image \"{path}\" not found: no file \"{System.IO.Path.Combine(ContentRoot.Path, path + ".png")}\"");
+        return asset;
+    }
+
+    /// <summary>The asset at a path, or null without a word: for optional art and for the first of several places to look.</summary>
+    public T? Find<T>(string path) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
         var key = (path, typeof(T));
@@ -37,7 +50,7 @@ public sealed class ResourceRegistry
                 return _prefabs.TryGetValue(path, out var b) ? new Prefab(path, b) : null;
             if (type == typeof(Sprite))
             {
-                var all = Load<Sprite[]>(path);
+                var all = Find<Sprite[]>(path);
                 return all is { Length: > 0 } ? all[0] : null;
             }
             if (type == typeof(Sprite[]))

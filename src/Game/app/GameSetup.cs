@@ -1,10 +1,13 @@
-using System.Globalization;
-using PobbleRise.Content;
 using PobbleRise.Engine;
 
 namespace PobbleRise;
 
-/// <summary>What the executable installs into a fresh runtime: scenes, templates and the first scene.</summary>
+/// <summary>
+/// The one place the game is put together: the services (<see cref="AddServices"/>), the scenes and templates
+/// (<see cref="AddScenes"/>), then the first scene. The desktop host, the headless host, the tests and the
+/// benchmarks all start through <see cref="Compose"/> (or <see cref="Install"/>, which also starts the player
+/// server and loads the first scene); a test swaps a service with the <c>adjust</c> argument.
+/// </summary>
 public static class GameSetup
 {
     public const string DefaultScene = "MainGameScene";
@@ -39,20 +42,70 @@ public static class GameSetup
         GimmickShowcase.RegisterOption();
     }
 
-    /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
-    public static void Install(LaunchOptions options)
+    /// <summary>Every service of the game, one line each: the interface and the implementation this build uses.</summary>
+    public static void AddServices(GameRootBuilder b, LaunchOptions options)
     {
-        PlayerServerSettings.Current = PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable);
+        // platform
+        b.Add<IDeviceService>(_ => new DesktopDeviceService());
+        b.Add<IAdService>(_ => new DesktopAdService());
+        b.Add<IPurchaseService>(_ => new DesktopPurchaseService());
+        b.Add<IAnalyticsService>(_ => new DesktopAnalyticsService());
+        b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
+        b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
+        b.Add<IGameServicesAccount>(_ => new DesktopGameServicesAccount());
+        b.Add(PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
+        b.Add<IPlayerServerClient>(_ => new DesktopPlayerServerClient());
+        b.Add<IContentDownloadService>(_ => new DesktopContentDownloadService());
+        // across the subsystems
+        b.Add<ISettingsService>(_ => new SettingsTableService());
+        b.Add<IUpgradeService>(_ => new UpgradeTableService());
+        b.Add<IDialogService>(_ => new LoggedDialogService());
+        b.Add<ISoundService>(_ => new SoundManagerService());
+        b.Add<ITextService>(_ => new TableTextService());
+        b.Add<ISceneFlow>(_ => new SceneFlow());
+        b.Add<ISkinService>(_ => new DefaultSkinService());
+        b.Add<IProgressService>(_ => new LobbyProgressService());
+        b.Add<IRunAccount>(_ => new UserDataRunAccount());
+    }
+
+    /// <summary>Every scene and template set, one line each.</summary>
+    public static void AddScenes()
+    {
         EngineDemoScene.Register();
-        DesignTableLoader.LoadBuiltInIfNeeded();
-        RunAccountSeam.Account = new UserDataRunAccount();
         RunTemplates.Register();
         MainGameScene.Register();
+    }
+
+    /// <summary>
+    /// Composes the current runtime: builds every service and hangs the root on the runtime, loads the built-in
+    /// tables, registers the scenes and applies the development options. Loads no scene and sends no request.
+    /// </summary>
+    /// <param name="adjust">Runs after the game's own registrations, before anything is built (a test's swaps).</param>
+    /// <exception cref="GameSetupException">A service is missing or cannot be built.</exception>
+    public static GameRoot Compose(LaunchOptions? options = null, Action<GameRootBuilder>? adjust = null)
+    {
+        options ??= new LaunchOptions();
+        var builder = new GameRootBuilder();
+        AddServices(builder, options);
+        adjust?.Invoke(builder);
+        var root = builder.Build();
+        root.Install(EngineRuntime.Current);
+
+        root.Resolve<ISettingsService>().LoadBuiltIn();
+        AddScenes();
         RunReportSection.AddOnce();
         StageBgDevOption.Apply(options);
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
         GimmickShowcase.Install(options);
         GenerationDevOptions.Apply(options);
+        return root;
+    }
+
+    /// <summary>What the executable runs: <see cref="Compose"/>, the player server's start, then the first scene.</summary>
+    public static GameRoot Install(LaunchOptions options, Action<GameRootBuilder>? adjust = null)
+    {
+        var root = Compose(options, adjust);
+        PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
@@ -61,5 +114,6 @@ public static class GameSetup
             scene = DefaultScene;
         }
         EngineRuntime.Current.LoadSceneNow(scene);
+        return root;
     }
 }

@@ -67,7 +67,7 @@ public sealed partial class LoginManager
             SettleCloudCheck();
         }
 
-        LoginSeams.ShowLoadingPanel();
+        GameRoot.Get<IDialogService>().ShowLoadingPanel();
         OnReadCloudDataCompleted = storedData =>
         {
             if (storedData == null)
@@ -77,7 +77,7 @@ public sealed partial class LoginManager
             else
             {
                 Log.Debug("####> OnRead Bin data");
-                choice = LoginSeams.OpenSelectDataDialog(storedData)
+                choice = GameRoot.Get<IDialogService>().OpenSelectDataDialog(storedData)
                     .Where(static c => c != SelectDataDialog.SelectedData.None)
                     .Take(1)
                     .Subscribe(c =>
@@ -86,7 +86,7 @@ public sealed partial class LoginManager
                         else Complete();
                     });
             }
-            LoginSeams.HideLoadingPanel();
+            GameRoot.Get<IDialogService>().HideLoadingPanel();
         };
         ReadCloudData();
         while (!complete) yield return null;

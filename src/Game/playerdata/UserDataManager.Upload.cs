@@ -41,10 +41,10 @@ public sealed partial class UserDataManager
     /// <summary>Uploads every live slot under the meta "userinfo", then the preference mirror.</summary>
     public void WriteSavedGame()
     {
-        if (!PlayerServerSeam.IsInternetReachable()) return;
+        if (!GameRoot.Get<IPlayerServerClient>().IsInternetReachable) return;
         Log.Debug("####> Start Saving..");
         string json = BuildAccountDocument();
-        PlayerServerSeam.SetPlayerMeta(_saveFileName, PrivateKey, json, ServerAnswer.LogSaveResult);
+        GameRoot.Get<IPlayerServerClient>().SetPlayerMeta(_saveFileName, PrivateKey, json, ServerAnswer.LogSaveResult);
         PlayerprefSaveKeys.Save();
     }
 
@@ -78,7 +78,7 @@ public sealed partial class UserDataManager
         Log.Debug("####> Start Game Read");
         Log.Debug("####> saveFileName " + _saveFileName);
         OnReadData = onReadData;
-        PlayerServerSeam.GetPlayerMeta(_saveFileName, PublicKey, r =>
+        GameRoot.Get<IPlayerServerClient>().GetPlayerMeta(_saveFileName, PublicKey, r =>
         {
             Dictionary<UserDataType, EncReactiveData<double>>? result = null;
             if (!string.IsNullOrEmpty(r))

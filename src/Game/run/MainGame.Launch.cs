@@ -249,7 +249,7 @@ public sealed partial class MainGame
         UseBooster();
         remain.Value -= 1;
         player.DoDash(g.aimed_dir);
-        RunServiceSeam.ReportFunnel("FirstDash");
+        GameRoot.Get<IAnalyticsService>().ReportFunnel("FirstDash");
     }
 
     /// <summary>

@@ -27,6 +27,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--stage-bg 7", "option --stage-bg needs a whole number from 1 to 6, got \"7\"")]
     [InlineData("--place-gimmicks grid", "option --place-gimmicks needs one of row, path, wall, got \"grid\"")]
     [InlineData("--server ftp://example.org", "option --server needs an http:// or https:// address, got \"ftp://example.org\"")]
+    [InlineData("--server http://example.org", "option --server needs https:// for a host other than this machine (plain http:// would send the player's keys in clear), got \"http://example.org\"")]
     [InlineData("--width", "option --width needs a value")]
     public void BadValuesAreRefusedWithWhatTheOptionNeeds(string line, string message)
     {

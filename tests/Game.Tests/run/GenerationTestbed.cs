@@ -10,7 +10,7 @@ namespace PobbleRise.Game.Tests.RunScene;
 /// </summary>
 internal sealed class GenerationTestbed
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly List<(GameObject Go, Gimmick Row, Vector3 At)> Placed = new();
     public readonly List<string> Lines = new();
 
@@ -21,10 +21,8 @@ internal sealed class GenerationTestbed
     /// <param name="rules">Generation rules added to the table before the run.</param>
     public GenerationTestbed(Stage[]? stages = null, AutoGenerate[]? rules = null, params (string key, float value)[] settings)
     {
-        GameSetup.RegisterOptions();
-        GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" });
         // a fresh account of its own, in memory
-        RunAccountSeam.Account = new RunAccountStandIn();
+        Host = FreshGame.Start(services: b => b.Replace<IRunAccount>(new RunAccountStandIn())).Host;
         Log.LineWritten += (level, line) =>
         {
             Lines.Add(line);

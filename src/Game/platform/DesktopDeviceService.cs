@@ -6,40 +6,60 @@ using PobbleRise.Engine;
 namespace PobbleRise;
 
 /// <summary>
-/// The device as the game sees it: its unique identifier and whether a network is there. Both sources can be
-/// replaced (another platform, or a test that plays several installations); a process-state reset puts the
-/// desktop's back.
+/// The desktop device: an identifier derived from the machine's id (made up once and kept in the data folder where
+/// the machine has none), the language of the environment, the network interfaces' state, and links opened with
+/// xdg-open.
 /// </summary>
-public static class DeviceInfo
+public sealed class DesktopDeviceService : IDeviceService
 {
     /// <summary>The file in the data folder that keeps an identifier made up where the machine has no id.</summary>
     public const string FallbackIdFileName = "device-id";
 
-    /// <summary>Where the identifier comes from; read once per process.</summary>
-    public static Func<string> ReadUniqueIdentifier = MachineDerivedIdentifier;
+    private string? _id;
 
-    /// <summary>Whether any network interface other than loopback is up.</summary>
-    public static Func<bool> IsNetworkAvailable = DefaultNetworkAvailable;
+    public string UniqueIdentifier => _id ??= MachineDerivedIdentifier();
 
-    private static string? _id;
+    public bool IsNetworkAvailable => DefaultNetworkAvailable();
 
-    static DeviceInfo() => ProcessState.OnReset(Restore);
+    public string SystemLanguage => LanguageOf(Environment.GetEnvironmentVariable("LC_ALL"), Environment.GetEnvironmentVariable("LC_MESSAGES"), Environment.GetEnvironmentVariable("LANG"));
 
-    public static void Restore()
+    /// <summary>The first usable locale's language ("ko_KR.UTF-8" is "ko"); "en" when none says.</summary>
+    public static string LanguageOf(params string?[] locales)
     {
-        ReadUniqueIdentifier = MachineDerivedIdentifier;
-        IsNetworkAvailable = DefaultNetworkAvailable;
-        _id = null;
+        foreach (var l in locales)
+        {
+            if (string.IsNullOrWhiteSpace(l) || l is "C" or "POSIX" || l.StartsWith("C.", StringComparison.Ordinal)) continue;
+            int cut = l.IndexOfAny(['_', '.', '@', '-']);
+            string code = (cut < 0 ? l : l[..cut]).ToLowerInvariant();
+            if (code.Length is 2 or 3 && code.All(char.IsAsciiLetterLower)) return code;
+        }
+        return "en";
     }
 
-    /// <summary>The device's identifier, the same for every launch and every installation on this machine.</summary>
-    public static string UniqueIdentifier => _id ??= ReadUniqueIdentifier() ?? "";
-
-    /// <summary>Gives this process a chosen identifier (a test's "installation").</summary>
-    public static void UseIdentifier(string id)
+    public bool OpenUrl(string url)
     {
-        ReadUniqueIdentifier = () => id;
-        _id = null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme is not ("mailto" or "https" or "http"))
+        {
+            Log.Warning("####> not a link the game opens: " + url);
+            return false;
+        }
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(u.AbsoluteUri);
+            using var p = System.Diagnostics.Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("####> no handler for links on this desktop: " + e.Message);
+            return false;
+        }
+    }
+
+    // A desktop window keeps the screen awake by itself while it is drawn.
+    public void KeepScreenAwake()
+    {
     }
 
     /// <summary>
