@@ -24,5 +24,5 @@ busiest=$(for s in $(cut -f1 "$work/late.tsv" | uniq); do echo "$(awk -F'\t' -v 
 echo "work median $(cut -f3 "$work/late.tsv" | median) ms; busiest second ${busiest#* }: median ${busiest% *} ms; longest $(cut -f3 "$work/late.tsv" | sort -g | tail -1) ms"
 awk -F'\t' '{ b += $4 } END { printf "allocated after 1 s: %d bytes in %d frames (%.1f B/frame)\n", b, NR, b / NR }' "$work/late.tsv"
 echo "gen-2 collections in the run: $(tail -1 "$work/frames.tsv" | cut -f5)"
-[ -n "${FRAMES_KEEP:-}" ] && cp "$work/frames.tsv" "$FRAMES_KEEP"
+[ -n "${FRAMES_KEEP:-}" ] && cp "$work/frames.tsv" "$FRAMES_KEEP" && cp "$work/log.txt" "$FRAMES_KEEP.log"
 exit 0
