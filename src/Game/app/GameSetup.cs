@@ -20,6 +20,7 @@ public static class GameSetup
     public static readonly IReadOnlyList<(string Name, string What)> Scenes =
     [
         (DefaultScene, "a run: launch, fly, dash (the default)"),
+        (LobbySceneBuilder.Name, "the lobby between runs"),
         (EngineDemoScene.Name, "the engine's demo: water, sand and fish"),
     ];
 
@@ -74,6 +75,7 @@ public static class GameSetup
         EngineDemoScene.Register();
         RunTemplates.Register();
         MainGameScene.Register();
+        LobbySceneBuilder.Register();
     }
 
     /// <summary>
