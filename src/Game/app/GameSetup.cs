@@ -20,7 +20,7 @@ public static class GameSetup
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
-        """ + PlayerServerSettings.Usage;
+        """ + PlayerServerSettings.Usage + PlatformServices.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
@@ -30,6 +30,7 @@ public static class GameSetup
         GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
+        PlatformServices.RegisterOptions(LaunchOptions.ExtraOptions);
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
@@ -39,6 +40,7 @@ public static class GameSetup
         EngineDemoScene.Register();
         DesignTableLoader.LoadBuiltInIfNeeded();
         RunAccountSeam.Account = new UserDataRunAccount();
+        PlatformServices.Install(options);
         RunTemplates.Register();
         MainGameScene.Register();
         RunReportSection.AddOnce();
