@@ -33,6 +33,7 @@ public static class MainGameScene
     {
         DesignTableLoader.LoadBuiltInIfNeeded();
         if (!Resources.Registry.HasPrefab(RunTemplates.CharacterPath)) RunTemplates.Register();
+        RunAssets.Load();
 
         // a retry from the current position builds the scene around that position, so the camera, the floor and
         // the launch widgets are where the character is from the first frame

@@ -3,15 +3,15 @@ using QuillUtil;
 
 namespace PobbleRise;
 
-/// <summary>The desktop's platform services the start-up installs: the house advertisements and the analytics file.</summary>
+/// <summary>The desktop's advertising and analytics as the start-up builds them, with their command-line options.</summary>
 public static class PlatformServices
 {
     public const string Usage = HouseAdSettings.Usage;
 
-    public static void RegisterOptions(IDictionary<string, bool> extraOptions) => HouseAdSettings.RegisterOptions(extraOptions);
+    public static void RegisterOptions() => HouseAdSettings.RegisterOptions();
 
-    /// <summary>Advertising over the house network in the mode asked for, and analytics to &lt;data&gt;/analytics.</summary>
-    public static void Install(LaunchOptions options)
+    /// <summary>Advertising over the house network in the mode the command line or the environment asks for.</summary>
+    public static AdManager CreateAds(LaunchOptions options, Func<IRunAccount> account)
     {
         HouseAdSettings settings;
         try
@@ -20,27 +20,24 @@ public static class PlatformServices
         }
         catch (ArgumentException e)
         {
+            // only the environment can get here: the command line refuses an unknown mode
             Log.Error(e.Message + "; the advertisements fill");
             settings = new HouseAdSettings();
         }
-        var ads = AdManager.instance;
-        ads.Configure(HouseAdNetwork.Create(settings), IsAdFreeAccount);
+        // the advertisement-free purchase: the slot above 0
+        var network = HouseAdNetwork.Create(settings, static key => GameRoot.Get<ITextService>().Get(key), Pb.Sound.Play);
+        var ads = AdManager.Create(network, () => account().Get(nameof(UserDataType.No_Add)) > 0.00001);
+        // the sign-up initialises it again, which does nothing; a run started on its own has its advertisements too
         ads.InitAdManager();
-
-        var file = new AnalyticsLogFile(AnalyticsLogFile.FolderOf(Application.PersistentDataPath), UserId);
-        var analytics = new AnalyticsManager(file, static (name, fields) => LoginSeams.WebLog(name, fields), UserId, static slot => RunAccountSeam.Get(slot.ToString()));
-        AnalyticsManager.Install(analytics);
-
-        // the run's calls
-        RunServiceSeam.ShowBanner = pos => ads.ShowBanner(Enum.TryParse<AdManager.BannerPos>(pos, out var p) ? p : AdManager.BannerPos.None);
-        RunServiceSeam.ReportBannerPlace = place => analytics.PushBannerAdEvent(Place(place));
-        RunServiceSeam.ReportFunnel = step => analytics.ProceedFunnelEvent(Enum.TryParse<FB_FUNNEL_EVT>(step, out var e) ? e : FB_FUNNEL_EVT.None);
+        return ads;
     }
 
-    private static FB_EVT_PLACE Place(string name) => Enum.TryParse<FB_EVT_PLACE>(name, out var p) ? p : FB_EVT_PLACE.Unknown;
-
-    // The advertisement-free purchase: the slot above 0.
-    private static bool IsAdFreeAccount() => RunAccountSeam.Get(nameof(UserDataType.No_Add)) > 0.00001;
+    /// <summary>Analytics as JSON lines in &lt;data&gt;/analytics, each report also in the plug-in's web log.</summary>
+    public static AnalyticsManager CreateAnalytics(IPlatformBridge bridge, Func<IRunAccount> account)
+    {
+        var file = new AnalyticsLogFile(AnalyticsLogFile.FolderOf(Application.PersistentDataPath), UserId);
+        return new AnalyticsManager(file, bridge.WebLog, UserId, slot => account().Get(slot.ToString()));
+    }
 
     private static string UserId() => UserDataManager.Current?.GetPlayerUserId() ?? "";
 }

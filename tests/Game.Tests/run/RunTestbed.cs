@@ -8,17 +8,21 @@ namespace PobbleRise.Game.Tests.RunScene;
 /// <summary>A fresh process with the run scene loaded (built-in tables, no tester launch unless asked).</summary>
 internal sealed class RunTestbed
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
 
     /// <param name="settings">Settings to change after the tables load, before the scene is built.</param>
     public RunTestbed(Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
+        : this(HouseAdMode.Fill, account, settings)
     {
-        GameSetup.RegisterOptions();
-        var options = new LaunchOptions { Scene = "EngineDemo" };
-        GameSetup.Install(options);
-        MainGameScene.TesterLaunchAfter = -1f;
+    }
+
+    /// <param name="ads">How the house advertisements behave.</param>
+    public RunTestbed(HouseAdMode ads, Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
+    {
         // a fresh account of its own, in memory
-        RunAccountSeam.Account = new RunAccountStandIn();
+        var options = new LaunchOptions();
+        options.Extra[HouseAdSettings.ModeOption] = HouseAdSettings.NameOf(ads);
+        Host = FreshGame.Start(options: options, services: b => b.Replace<IRunAccount>(new RunAccountStandIn())).Host;
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(Account);
         // stages without generation rules: each test places the gimmicks it needs

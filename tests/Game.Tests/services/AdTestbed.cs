@@ -18,8 +18,7 @@ internal sealed class AdTestbed
     public AdTestbed(HouseAdSettings? settings = null)
     {
         Network = HouseAdNetwork.Create(settings ?? new HouseAdSettings());
-        Ads = AdManager.instance;
-        Ads.Configure(Network, () => AdFree);
+        Ads = AdManager.Create(Network, () => AdFree);
         Ads.InitAdManager();
     }
 

@@ -17,25 +17,30 @@ public sealed class PlatformServicesTests : IDisposable
 
     private HeadlessHost Start(params string[] args)
     {
-        var host = new HeadlessHost(new RuntimeOptions { DataPath = _data, RethrowExceptions = true });
-        GameSetup.RegisterOptions();
-        GameSetup.Install(LaunchOptions.Parse(args));
-        host.Step();
-        return host;
+        var game = FreshGame.Boot(args, _data);
+        game.Host.Step();
+        return game.Host;
     }
 
     [Theory]
-    [InlineData(new string[0], HouseAdMode.Fill)]
-    [InlineData(new[] { "--ad-mode", "no-fill" }, HouseAdMode.NoFill)]
-    [InlineData(new[] { "--ad-mode", "closed-early" }, HouseAdMode.ClosedEarly)]
-    [InlineData(new[] { "--ad-mode", "sideways" }, HouseAdMode.Fill)]
+    [InlineData(new[] { "--scene", "EngineDemo" }, HouseAdMode.Fill)]
+    [InlineData(new[] { "--scene", "EngineDemo", "--ad-mode", "no-fill" }, HouseAdMode.NoFill)]
+    [InlineData(new[] { "--scene", "EngineDemo", "--ad-mode", "closed-early" }, HouseAdMode.ClosedEarly)]
     public void TheStartUpGivesTheHouseAdvertisementsInTheModeAskedFor(string[] args, HouseAdMode mode)
     {
         Start(args);
 
-        var network = Assert.IsType<HouseAdNetwork>(AdManager.instance.Sdk);
+        var ads = AdManager.instance!;
+        var network = Assert.IsType<HouseAdNetwork>(ads.Sdk);
         Assert.Equal(mode, network.Settings.Mode);
-        Assert.True(AdManager.instance.IsInit);
+    }
+
+    [Fact]
+    public void AnUnknownModeIsRefusedOnTheCommandLine()
+    {
+        GameSetup.RegisterOptions();
+        var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(["--ad-mode", "sideways"]));
+        Assert.Contains("no-fill", e.Message);
     }
 
     [Fact]
@@ -43,7 +48,7 @@ public sealed class PlatformServicesTests : IDisposable
     {
         var host = Start("--scene", MainGame.SceneName);
         host.Seconds(1);
-        var network = (HouseAdNetwork)AdManager.instance.Sdk!;
+        var network = (HouseAdNetwork)AdManager.instance!.Sdk!;
         Assert.NotNull(network.Banner);
         Assert.Equal(AdManager.BannerPos.Top, network.BannerPosition);
 

@@ -7,11 +7,12 @@ namespace PobbleRise;
 /// The game's only door to advertising: one banner (top or bottom), interstitials and rewarded videos over the
 /// mediation service, with three callbacks for the caller (opened, closed with or without the reward, error). It
 /// waits at most <see cref="ReadyWaitSeconds"/> of real time for an advertisement to become ready and skips all
-/// advertising for an advertisement-free account. A process-wide component on a persistent object.
+/// advertising for an advertisement-free account. The game's advertising service: one component on a persistent
+/// object, built by the start-up.
 /// <para>Every request ends exactly once, with its closed or its error callback. A request made while another is
 /// in flight ends the earlier one with an error first, so no caller is left waiting with its loading panel up.</para>
 /// </summary>
-public sealed class AdManager : Component
+public sealed class AdManager : Component, IAdService
 {
     public enum BannerPos
     {
@@ -29,10 +30,6 @@ public sealed class AdManager : Component
     public const string AndroidAppKey = "1d6f4a3b";
     public const string IosAppKey = "8c2e7f05";
     public const string DesktopAppKey = "5b9a0c6e";
-
-    private static AdManager? _instance;
-
-    static AdManager() => ProcessState.OnReset(() => _instance = null);
 
     public bool m_IsRewarded;
     public bool m_IsLoadBanner;
@@ -53,19 +50,18 @@ public sealed class AdManager : Component
     private string _platform = "desktop";
     private Request? _current;
 
-    /// <summary>The process's advertising, created on a persistent object on first use.</summary>
-    public static AdManager instance
-    {
-        get
-        {
-            if (_instance is { IsDestroyed: false } i) return i;
-            var go = new GameObject("AdManager");
-            DontDestroyOnLoad(go);
-            return _instance = go.AddComponent<AdManager>();
-        }
-    }
+    /// <summary>The game's advertising when it is this one (null when a test or another platform put its own in).</summary>
+    public static AdManager? instance => GameRoot.IsComposed ? GameRoot.Get<IAdService>() as AdManager : null;
 
-    public static bool HasInstance => _instance is { IsDestroyed: false };
+    /// <summary>The manager on a persistent object of its own, over a mediation service.</summary>
+    public static AdManager Create(IAdMediationSdk sdk, Func<bool> isAdFree, string platform = "desktop")
+    {
+        var go = new GameObject("AdManager");
+        DontDestroyOnLoad(go);
+        var manager = go.AddComponent<AdManager>();
+        manager.Configure(sdk, isAdFree, platform);
+        return manager;
+    }
 
     /// <summary>The mediation service in use (none until the start-up gives one).</summary>
     public IAdMediationSdk? Sdk => _sdk;
@@ -220,7 +216,6 @@ public sealed class AdManager : Component
         if (request.Ended) yield break;
         if (_sdk != null && _sdk.IsInterstitialReady())
         {
-            request.Showing = true;
             _sdk.ShowInterstitial();
         }
         else
@@ -242,7 +237,6 @@ public sealed class AdManager : Component
         if (request.Ended) yield break;
         if (_sdk != null && _sdk.IsRewardedVideoAvailable())
         {
-            request.Showing = true;
             _sdk.ShowRewardedVideo();
         }
         else
@@ -330,7 +324,11 @@ public sealed class AdManager : Component
 
     private void OnInterstitialReady() => Log.Info("####> interstitial ready");
 
-    private void OnInterstitialOpened() => Log.Info("####> interstitial opened");
+    private void OnInterstitialOpened()
+    {
+        Log.Info("####> interstitial opened");
+        Current(false)?.Open?.Invoke(true);
+    }
 
     private void OnRewardedStarted() => Log.Info("####> rewarded video started");
 
@@ -396,17 +394,36 @@ public sealed class AdManager : Component
     protected override void OnDestroy()
     {
         if (_sdk != null) Unsubscribe(_sdk);
-        if (_instance == this) _instance = null;
+    }
+
+    // ------------------------------------------------------------------ the game's calls by place
+
+    public void Initialize() => InitAdManager();
+
+    public void ShowBanner(string position) => ShowBanner(Enum.TryParse<BannerPos>(position, out var p) ? p : BannerPos.None);
+
+    public bool IsRewardedReady(string place) => IsAdFree() || (_sdk?.IsRewardedVideoAvailable() ?? false);
+
+    public void ShowInterstitial(string place, Action<bool> opened, Action<bool> closed, Action<string> error)
+    {
+        Log.Info("####> interstitial asked for at " + place);
+        ShowInterstitialAd(closed, error);
+        if (_current is { Ended: false, IsRewarded: false } r) r.Open = opened;
+    }
+
+    public void ShowRewarded(string place, Action<bool> opened, Action<bool> closed, Action<string> error)
+    {
+        Log.Info("####> rewarded video asked for at " + place);
+        ShowRewardlAd(opened, closed, error);
     }
 
     private sealed class Request(bool isRewarded, Action<bool>? open, Action<bool>? closed, Action<string>? error)
     {
         public readonly bool IsRewarded = isRewarded;
-        public readonly Action<bool>? Open = open;
+        public Action<bool>? Open = open;
         public readonly Action<bool>? Closed = closed;
         public readonly Action<string>? Error = error;
         public bool Ended;
-        public bool Showing;
         public Routine? Routine;
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
-using Pb;
 using PobbleRise.Engine;
 
 namespace PobbleRise;
@@ -46,10 +45,13 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
     // the full-screen advertisement showing
     private FullScreen? _full;
 
+    private Func<string, string> _text = static key => "!" + key;
+    private Action<string> _play = static _ => { };
+
     public HouseAdSettings Settings { get; private set; } = new();
 
-    /// <summary>The service on a persistent object of its own.</summary>
-    public static HouseAdNetwork Create(HouseAdSettings settings)
+    /// <summary>The service on a persistent object of its own, with the texts by key and the sound effects it uses.</summary>
+    public static HouseAdNetwork Create(HouseAdSettings settings, Func<string, string>? text = null, Action<string>? playSound = null)
     {
         var go = new GameObject(ObjectName);
         DontDestroyOnLoad(go);
@@ -59,6 +61,8 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
         var network = go.AddComponent<HouseAdNetwork>();
         network._canvas = canvas;
         network.Settings = settings;
+        if (text != null) network._text = text;
+        if (playSound != null) network._play = playSound;
         return network;
     }
 
@@ -252,13 +256,13 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
             if (!full.Earned && left <= 0)
             {
                 full.Earned = true;
-                Sound.Play("effect_stamp");
+                _play("effect_stamp");
                 RewardedVideoEnded?.Invoke();
                 RewardedVideoRewarded?.Invoke(Placement);
             }
             full.Progress!.FillAmount = Math.Clamp(elapsed / Settings.RewardedSeconds, 0f, 1f);
-            SetText(full.Status!, full.Earned ? TableText.Of("housead.reward_done")
-                : string.Format(CultureInfo.CurrentCulture, TableText.Of("housead.reward_in"), (int)MathF.Ceiling(left)));
+            SetText(full.Status!, full.Earned ? _text("housead.reward_done")
+                : string.Format(CultureInfo.CurrentCulture, _text("housead.reward_in"), (int)MathF.Ceiling(left)));
             SetText(full.Countdown, full.Earned ? "" : ((int)MathF.Ceiling(left)).ToString(CultureInfo.CurrentCulture));
             full.CloseIcon.Enabled = true;
         }
@@ -283,7 +287,7 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
         if (full == null) return;
         _full = null;
         Destroy(full.Root);
-        Sound.Play("effect_button");
+        _play("button_default");
         if (full.Rewarded) RewardedVideoClosed?.Invoke();
         else InterstitialClosed?.Invoke();
     }
@@ -310,7 +314,7 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
         // the line on the right part of the strip, the picture's left part shows the feature
         var line = Node("Line", strip.Transform);
         line.SetAnchor(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(BannerSize.X * 0.56f, BannerSize.Y - 8f));
-        Label(line, TableText.Of(creative.TextKey), 20f, TextAnchor.MiddleCenter);
+        Label(line, _text(creative.TextKey), 20f, TextAnchor.MiddleCenter);
 
         var badge = Node("AdBadge", strip.Transform);
         badge.SetAnchor(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(22f, 22f));
@@ -335,7 +339,7 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
 
         var line = Node("Line", root.Transform);
         line.SetAnchor(new Vector2(0.5f), new Vector2(0f, -FullPictureSize.Y / 2f - 24f), new Vector2(FullPictureSize.X, 48f));
-        Label(line, TableText.Of(creative.TextKey), 34f, TextAnchor.MiddleCenter);
+        Label(line, _text(creative.TextKey), 34f, TextAnchor.MiddleCenter);
 
         var badge = Node("AdBadge", root.Transform);
         badge.SetAnchor(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(48f, 48f));
@@ -374,7 +378,7 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
             full.Status = Label(statusRect, "", 26f, TextAnchor.MiddleCenter);
         }
         _full = full;
-        Sound.Play("effect_popup");
+        _play("popup");
         Tick(full, 0f);
     }
 

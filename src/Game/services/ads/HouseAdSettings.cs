@@ -36,7 +36,10 @@ public sealed record HouseAdSettings
 
     public float EffectiveLoadSeconds => Mode == HouseAdMode.SlowLoad ? SlowLoadSeconds : LoadSeconds;
 
-    public static void RegisterOptions(IDictionary<string, bool> extraOptions) => extraOptions[ModeOption] = true;
+    public static readonly string[] ModeNames = ["fill", "no-fill", "load-failure", "slow-load", "closed-early"];
+
+    /// <summary>Declares --ad-mode; the command line refuses a mode it does not know.</summary>
+    public static void RegisterOptions() => LaunchOptions.Declare(ModeOption, true, LaunchOptions.OneOf(ModeNames));
 
     /// <summary>The command line wins over the environment; an unknown mode is an error.</summary>
     public static HouseAdSettings FromLaunch(IReadOnlyDictionary<string, string?> options, Func<string, string?> environment)

@@ -12,7 +12,7 @@ namespace QuillUtil;
 /// older ones to .2, .3 ...) and the oldest beyond <see cref="MaxFiles"/> is dropped. Each line is written and
 /// closed at once, so a crash loses nothing already reported.
 /// </summary>
-public sealed class AnalyticsLogFile : IAnalyticsService
+public sealed class AnalyticsLogFile : IAnalyticsBackend
 {
     public const string FolderName = "analytics";
     public const string BaseName = "events";

@@ -7,16 +7,12 @@ namespace QuillUtil;
 /// <summary>
 /// The one place the game reports analytics: funnel steps (at most once per installation, remembered in the plain
 /// preference store under the step's name in lower case) and common events with text parameters, each also
-/// written to the web log under the same name. Process-wide: the start-up installs the instance with the
-/// installation's service; until then a silent one answers.
+/// written to the web log under the same name. The game's analytics service: the start-up builds one over the
+/// platform's analytics (on the desktop, <see cref="AnalyticsLogFile"/>).
 /// </summary>
-public sealed class AnalyticsManager
+public sealed class AnalyticsManager : IAnalyticsService
 {
-    private static AnalyticsManager? mInstance;
-
-    static AnalyticsManager() => ProcessState.OnReset(() => mInstance = null);
-
-    private readonly IAnalyticsService _service;
+    private readonly IAnalyticsBackend _service;
     private readonly Action<string, string[]> _webLog;
     private readonly Func<string> _userId;
     private readonly Func<UserDataType, double> _slot;
@@ -27,7 +23,7 @@ public sealed class AnalyticsManager
     /// <param name="userId">The player's user id for the events that carry it.</param>
     /// <param name="slot">Reads an account slot (the gold and pearl totals).</param>
     /// <param name="funnelStore">The plain preference store that remembers the funnel steps sent.</param>
-    public AnalyticsManager(IAnalyticsService service, Action<string, string[]> webLog, Func<string> userId, Func<UserDataType, double> slot, Func<QuillGameProperty>? funnelStore = null)
+    public AnalyticsManager(IAnalyticsBackend service, Action<string, string[]> webLog, Func<string> userId, Func<UserDataType, double> slot, Func<QuillGameProperty>? funnelStore = null)
     {
         _service = service;
         _webLog = webLog;
@@ -36,13 +32,10 @@ public sealed class AnalyticsManager
         _funnelStore = funnelStore ?? (() => QuillGameProperty.Instance);
     }
 
-    /// <summary>The process's analytics (a silent one until the start-up installs the real one).</summary>
-    public static AnalyticsManager instance => mInstance ??= new AnalyticsManager(new SilentService(), static (_, _) => { }, static () => "", static _ => 0);
+    /// <summary>The game's analytics when it is this one (null when a test or another platform put its own in).</summary>
+    public static AnalyticsManager? instance => GameRoot.IsComposed ? GameRoot.Get<IAnalyticsService>() as AnalyticsManager : null;
 
-    /// <summary>Installs the process's analytics.</summary>
-    public static void Install(AnalyticsManager manager) => mInstance = manager;
-
-    public IAnalyticsService Service => _service;
+    public IAnalyticsBackend Backend => _service;
 
     // ------------------------------------------------------------------ funnel
 
@@ -105,9 +98,10 @@ public sealed class AnalyticsManager
     public void PushEvent(FB_COMMON_EVT evt, string title, string value) => PushEvent(evt, [new(title, value)]);
 
     /// <summary>A common event with parameters in their order; the web log gets the same list.</summary>
-    public void PushEvent(FB_COMMON_EVT evt, IReadOnlyList<KeyValuePair<string, string>> logs)
+    public void PushEvent(FB_COMMON_EVT evt, IReadOnlyList<KeyValuePair<string, string>> logs) => PushEvent(evt.ToString(), logs);
+
+    private void PushEvent(string name, IReadOnlyList<KeyValuePair<string, string>> logs)
     {
-        string name = evt.ToString();
         _service.LogEvent(name, logs, isFunnel: false);
         var fields = new string[logs.Count * 2];
         for (int i = 0; i < logs.Count; i++)
@@ -120,10 +114,36 @@ public sealed class AnalyticsManager
 
     private static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private sealed class SilentService : IAnalyticsService
+    // ------------------------------------------------------------------ the game's reports by name
+
+    public void Report(string eventName, params (string Name, string Value)[] parameters)
     {
-        public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters, bool isFunnel)
-        {
-        }
+        var logs = new KeyValuePair<string, string>[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++) logs[i] = new(parameters[i].Name, parameters[i].Value);
+        PushEvent(eventName, logs);
     }
+
+    public void ReportBannerPlace(string place) => PushBannerAdEvent(Place(place));
+
+    public void ReportFunnel(string step)
+    {
+        if (Enum.TryParse<FB_FUNNEL_EVT>(step, out var e) && e != FB_FUNNEL_EVT.None) ProceedFunnelEvent(e);
+        else Log.Warning("####> analytics: no funnel step \"" + step + "\"");
+    }
+
+    public void ReportRewardedAd(string place) => PushShowRewardAdEvent(Place(place));
+
+    public void ReportRewardedOpened(string place) => PushGetRewardedEvent(Place(place));
+
+    public void ReportInterstitial(string place) => PushInterstitialAdEvent(Place(place));
+
+    public void ReportGameResult(long gold, long meter, float playTime) => PushGameResult(gold, meter, playTime);
+
+    public void ReportBestRecord(long best) => PushBestRecord(best);
+
+    public void ReportGold(double delta) => PushGoldCurrency(delta);
+
+    public void ReportPearl(double delta) => PushPearlCurrency(delta);
+
+    private static FB_EVT_PLACE Place(string name) => Enum.TryParse<FB_EVT_PLACE>(name, out var p) ? p : FB_EVT_PLACE.Unknown;
 }
