@@ -40,7 +40,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _options = options;
         _installGame = installGame;
         _script = script;
-        _queueShot = path => _pendingShots.Add(path ?? KeyShotPath()); // made once: a lambda a frame would allocate
+        _queueShot = path => _pendingShots.Add(path == null ? KeyShotPath() : ScriptShotPath(path)); // made once: a lambda a frame would allocate
         if (options.FrameTimesFile != null) _recorder = new FrameRecorder(options.FrameTimesFile);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -139,6 +139,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (down && code == InputScript.ScreenshotKey) _pendingShots.Add(KeyShotPath());
         }
     }
+
+    /// <summary>A script's screenshot path: as it is when absolute, else under --screenshot-dir or the data folder's "screenshots".</summary>
+    private string ScriptShotPath(string path) =>
+        Path.GetFullPath(Path.Combine(_options.ScreenshotDir ?? Path.Combine(_rt.DataPath, "screenshots"), path));
 
     /// <summary>Where the screenshot key saves: the data folder's "screenshots", named by the local time.</summary>
     private string KeyShotPath() =>
