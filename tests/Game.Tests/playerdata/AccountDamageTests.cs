@@ -11,10 +11,17 @@ namespace PobbleRise.Game.Tests.playerdata;
 public sealed class AccountDamageTests : IDisposable
 {
     private readonly AccountTestbed _bed = new();
+    private RecordingDialogs _dialogs = null!;
+    private FreshGame _game = null!;
 
     public void Dispose() => _bed.Dispose();
 
     private static UserDataManager M => UserDataManager.Instance;
+
+    /// <summary>The executable's start on the data folder, with dialogs that record what they were asked.</summary>
+    private void Boot() => _game = FreshGame.Boot([], _bed.DataDir, b => b.Replace<IDialogService>(_dialogs = new RecordingDialogs()));
+
+    private List<string> StoreLines => _game.Lines.Select(l => l.Text).Where(l => l.StartsWith("####> secure preference store", StringComparison.Ordinal)).ToList();
 
     public enum Outcome
     {
@@ -66,21 +73,21 @@ public sealed class AccountDamageTests : IDisposable
     };
 
     // Two sessions of play: the first closed cleanly; the second changes more and ends as the case says.
-    private (double Gold, double Plays) Play(Ending ending)
+    private (double Gold, double Power) Play(Ending ending)
     {
-        _bed.Launch();
+        Boot();
         ExtensionUserData.Set(UserDataType.Gold, 1234);
-        ExtensionUserData.Set(UserDataType.Count_Play, 15);
+        ExtensionUserData.Set(UserDataType.PlayerShootPower, 15);
         for (int i = 0; i < 28; i++) PreferenceStores.Secure.SetString("quest.record." + i, new string('q', 200)); // spread over pages
         PreferenceStores.Close();
         _olderCopy = Path.Combine(Path.GetTempPath(), "pobble-older-" + Guid.NewGuid().ToString("N"));
         File.Copy(Db, _olderCopy);
 
-        _bed.Launch();
+        Boot();
         for (int i = 1; i <= 10; i++)
         {
             ExtensionUserData.Set(UserDataType.Gold, 1234 + 100 * i);
-            ExtensionUserData.Set(UserDataType.Count_Play, 15 + i);
+            ExtensionUserData.Set(UserDataType.PlayerShootPower, 15 + i);
         }
         if (ending == Ending.Killed) _bed.KillCopy();
         else PreferenceStores.Close();
@@ -97,36 +104,39 @@ public sealed class AccountDamageTests : IDisposable
             Assert.True(c.Ending == Ending.Closed || File.Exists(Wal), "a killed session leaves its last changes in the log");
             c.Damage(this);
 
-            _bed.Launch();
-            double gold = M[UserDataType.Gold], plays = M[UserDataType.Count_Play];
+            Boot();
+            double gold = M[UserDataType.Gold], power = M[UserDataType.PlayerShootPower];
             var store = (SecurePreferenceStore)PreferenceStores.Secure;
-            var lines = _bed.Lines.Where(l => l.StartsWith("####> secure preference store", StringComparison.Ordinal)).ToList();
+            var lines = StoreLines;
             var aside = Directory.EnumerateFileSystemEntries(_bed.DataDir, "*.damaged-*").ToList();
             switch (c.Outcome)
             {
                 case Outcome.Intact or Outcome.Repaired:
-                    Assert.Equal(last, (gold, plays));
+                    Assert.Equal(last, (gold, power));
                     Assert.Null(store.Loss);
+                    Assert.Empty(_dialogs.Notices);
                     if (c.Outcome == Outcome.Intact) Assert.Empty(lines);
                     else Assert.Single(lines);
                     break;
                 case Outcome.Lost:
                     Assert.NotNull(store.Loss);
                     Assert.Single(lines);
+                    Assert.Equal([AccountLossNotice.TextKey], _dialogs.Notices);
                     if (c.Name != "database deleted") Assert.NotEmpty(aside);
                     // what is left is a value the player had at some point, never something made up
                     Assert.Contains(gold, new double[] { 0, 1234, 1334, 1434, 1534, 1634, 1734, 1834, 1934, 2034, 2134, 2234 });
-                    Assert.True(plays == 0 || plays >= 15 && plays <= 25, $"play count {plays}");
+                    Assert.True(power == 0 || power >= 15 && power <= 25, $"launch power level {power}");
                     break;
             }
 
             // the account works again, and the next start is clean
             ExtensionUserData.Set(UserDataType.Gold, 77);
             PreferenceStores.Close();
-            _bed.Launch();
+            Boot();
             Assert.Equal(77, M[UserDataType.Gold]);
             Assert.Null(((SecurePreferenceStore)PreferenceStores.Secure).Loss);
-            Assert.DoesNotContain(_bed.Lines, l => l.StartsWith("####> secure preference store", StringComparison.Ordinal));
+            Assert.Empty(StoreLines);
+            Assert.Empty(_dialogs.Notices);
         }
         finally
         {
