@@ -33,12 +33,15 @@ public sealed class AccountDamageTests : IDisposable
 
         /// <summary>Something was lost: one log line, a notice, the old files aside; what is left is never made up.</summary>
         Lost,
+
+        /// <summary>The game does not start (one error line, exit 2) and touches nothing; once mended, all is there.</summary>
+        Refused,
     }
 
     /// <summary>How the last session ended before the damage: closed cleanly, or killed with its log not yet folded in.</summary>
     public enum Ending { Closed, Killed }
 
-    public sealed record Case(string Name, Ending Ending, Action<AccountDamageTests> Damage, Outcome Outcome)
+    public sealed record Case(string Name, Ending Ending, Action<AccountDamageTests> Damage, Outcome Outcome, Action<AccountDamageTests>? Mend = null)
     {
         public override string ToString() => Name;
     }
@@ -70,6 +73,7 @@ public sealed class AccountDamageTests : IDisposable
         new("stray temporary key file", Ending.Closed, t => File.WriteAllBytes(t.Key + ".new-999999", [1, 2, 3]), Outcome.Repaired),
         new("seal deleted", Ending.Closed, t => File.Delete(t.Seal), Outcome.Repaired),
         new("seal with a byte flipped", Ending.Killed, t => { t.Flip(t.Seal, 20); t.Flip(t.Seal, 84); }, Outcome.Repaired),
+        new("unwritable data folder", Ending.Closed, t => t.MakeDataFolderUnwritable(true), Outcome.Refused, t => t.MakeDataFolderUnwritable(false)),
     };
 
     // Two sessions of play: the first closed cleanly; the second changes more and ends as the case says.
@@ -104,6 +108,13 @@ public sealed class AccountDamageTests : IDisposable
             Assert.True(c.Ending == Ending.Closed || File.Exists(Wal), "a killed session leaves its last changes in the log");
             c.Damage(this);
 
+            if (c.Outcome == Outcome.Refused)
+            {
+                var (exit, _, stderr) = app.StartupErrorTests.RunGame(["--headless", "--max-seconds", "0.2", "--data-dir", _bed.DataDir], new());
+                Assert.Equal(2, exit);
+                Assert.Single(stderr.Split('\n'), l => l.StartsWith("error: the data folder", StringComparison.Ordinal));
+                c.Mend!(this);
+            }
             Boot();
             double gold = M[UserDataType.Gold], power = M[UserDataType.PlayerShootPower];
             var store = (SecurePreferenceStore)PreferenceStores.Secure;
@@ -111,11 +122,11 @@ public sealed class AccountDamageTests : IDisposable
             var aside = Directory.EnumerateFileSystemEntries(_bed.DataDir, "*.damaged-*").ToList();
             switch (c.Outcome)
             {
-                case Outcome.Intact or Outcome.Repaired:
+                case Outcome.Intact or Outcome.Repaired or Outcome.Refused:
                     Assert.Equal(last, (gold, power));
                     Assert.Null(store.Loss);
                     Assert.Empty(_dialogs.Notices);
-                    if (c.Outcome == Outcome.Intact) Assert.Empty(lines);
+                    if (c.Outcome != Outcome.Repaired) Assert.Empty(lines);
                     else Assert.Single(lines);
                     break;
                 case Outcome.Lost:
@@ -141,6 +152,23 @@ public sealed class AccountDamageTests : IDisposable
         finally
         {
             if (_olderCopy != null) File.Delete(_olderCopy);
+        }
+    }
+
+    // Permissions do not hold back root, so there the folder is put out of reach behind a file of its name.
+    private void MakeDataFolderUnwritable(bool unwritable)
+    {
+        string dir = _bed.DataDir, away = dir + "-away";
+        bool root = OperatingSystem.IsWindows() || Environment.UserName == "root";
+        if (unwritable)
+        {
+            if (root) { Directory.Move(dir, away); File.WriteAllText(dir, ""); }
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        else
+        {
+            if (root) { File.Delete(dir); Directory.Move(away, dir); }
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 
