@@ -34,6 +34,9 @@ public sealed class AccountDamageTests : IDisposable
         /// <summary>Something was lost: one log line, a notice, the old files aside; what is left is never made up.</summary>
         Lost,
 
+        /// <summary>Found damaged and told as <see cref="Lost"/>, but every latest value was read back page by page.</summary>
+        LostAndReadBack,
+
         /// <summary>The game does not start (one error line, exit 2) and touches nothing; once mended, all is there.</summary>
         Refused,
     }
@@ -54,8 +57,8 @@ public sealed class AccountDamageTests : IDisposable
 
     public static TheoryData<Case> Cases => new()
     {
-        new("WAL byte flipped", Ending.Killed, t => t.Flip(t.Wal, 32 + 24 + 4096 + 24 + 200), Outcome.Lost),
-        new("WAL header flipped", Ending.Killed, t => t.Flip(t.Wal, 9), Outcome.Lost),
+        new("WAL byte flipped", Ending.Killed, t => t.Flip(t.Wal, 32 + 24 + 4096 + 24 + 200), Outcome.LostAndReadBack),
+        new("WAL header flipped", Ending.Killed, t => t.Flip(t.Wal, 9), Outcome.LostAndReadBack),
         new("WAL deleted", Ending.Killed, t => File.Delete(t.Wal), Outcome.Lost),
         new("WAL cut to half", Ending.Killed, t => t.Cut(t.Wal, 0.5), Outcome.Lost),
         new("database cut to 0 bytes", Ending.Closed, t => t.Cut(t.Db, 0), Outcome.Lost),
@@ -129,7 +132,7 @@ public sealed class AccountDamageTests : IDisposable
                     if (c.Outcome != Outcome.Repaired) Assert.Empty(lines);
                     else Assert.Single(lines);
                     break;
-                case Outcome.Lost:
+                case Outcome.Lost or Outcome.LostAndReadBack:
                     Assert.NotNull(store.Loss);
                     Assert.Single(lines);
                     Assert.Equal([AccountLossNotice.TextKey], _dialogs.Notices);
@@ -137,6 +140,7 @@ public sealed class AccountDamageTests : IDisposable
                     // what is left is a value the player had at some point, never something made up
                     Assert.Contains(gold, new double[] { 0, 1234, 1334, 1434, 1534, 1634, 1734, 1834, 1934, 2034, 2134, 2234 });
                     Assert.True(power == 0 || power >= 15 && power <= 25, $"launch power level {power}");
+                    if (c.Outcome == Outcome.LostAndReadBack) Assert.Equal(last, (gold, power));
                     break;
             }
 
