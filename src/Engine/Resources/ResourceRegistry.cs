@@ -83,6 +83,28 @@ public sealed class ResourceRegistry
         return null;
     }
 
+    /// <summary>Every texture loaded so far (single images and sheets), for hosts that upload them ahead of drawing.</summary>
+    public List<Texture> LoadedTextures()
+    {
+        var list = new List<Texture>();
+        foreach (var v in _cache.Values)
+        {
+            if (v is Texture t) list.Add(t);
+            else if (v is Sprite[] sheet) foreach (var s in sheet) list.Add(s.Texture);
+            else if (v is Sprite sprite) list.Add(sprite.Texture);
+        }
+        return list;
+    }
+
+    /// <summary>Every sound loaded so far, for hosts that prepare them ahead of playing.</summary>
+    public List<AudioClip> LoadedClips()
+    {
+        var list = new List<AudioClip>();
+        foreach (var v in _cache.Values)
+            if (v is AudioClip c) list.Add(c);
+        return list;
+    }
+
     /// <summary>Resource paths of one kind found under a folder of the content root (for "load all" look-ups).</summary>
     public IEnumerable<string> ListContent(string folder, string extension)
     {

@@ -21,14 +21,20 @@ public class LaunchGestureTests
         Assert.Equal(MainGameScene.LaunchSpot, run.Player.Transform.Position);
         Assert.Equal(0f, run.Game.GaugeFill);
 
+        var hand = GameObject.FindObjectOfType<LaunchHudView>()!.hintHand!.GameObject;
+        Assert.True(hand.ActiveInHierarchy);
+
         var c = run.CharacterOnScreen();
         run.Press(c.X + 400, c.Y);
         run.Move(c.X + 400, c.Y - 120, frames: 20);
         Assert.False(run.Game.IsShooted.Value);
         Assert.True(run.Game.GaugeFill > 0f);
+        // the hint steps aside while the finger is down: it would cover the aim
+        Assert.False(hand.ActiveInHierarchy);
         run.Release(c.X + 400, c.Y - 120);
 
         Assert.True(run.Game.IsShooted.Value);
+        Assert.False(hand.ActiveInHierarchy);
         Assert.True(run.Player.body.Simulated);
         run.Host.Seconds(1.0);
         Assert.True(run.Player.Transform.Position.X > 5f, "the character flies forward");
@@ -210,6 +216,11 @@ public class LaunchGestureTests
         run.Press(640, 360);
         Assert.True(run.Game.noBoosterMarker!.ActiveSelf);
         run.Move(740, 260, frames: 2);
+        // it rides 3 units above the character, not by the finger
+        var above = run.Player.Transform.Position + new Vector3(0f, CamController.NoBoosterMarkerHeight, 0f);
+        var expected = run.Game.MainCamera!.WorldToScreenPoint(above);
+        var shown = run.Game.noBoosterMarker.GetComponent<RectTransform>()!.ScreenPosition;
+        Assert.InRange(Vector2.Distance(new Vector2(expected.X, expected.Y), shown), 0f, 2f);
         Assert.False(run.Gesture.punicon_on);
         Assert.False(run.Game.DirPunicon!.GameObject.ActiveSelf);
         run.Release(740, 260);

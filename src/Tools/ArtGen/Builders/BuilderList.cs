@@ -11,6 +11,8 @@ public static class BuilderList
         new BackgroundBuilder(),
         new UiBuilder(),
         new EconomyUiBuilder(),
+        new LobbyUiBuilder(),
+        new AdArtBuilder(),
         new SoundBuilder(),
     ];
 }
