@@ -29,7 +29,8 @@ public sealed class GameSetupTests
     [Fact]
     public void The_executables_start_uses_the_desktop_services_and_the_heart_rules_of_the_settings_table()
     {
-        var game = FreshGame.Boot(["--headless", "--scene", "EngineDemo"]);
+        using var game = new FreshGame();
+        game.Boot(["--headless", "--scene", "EngineDemo"]);
 
         foreach (var row in DesktopServices)
         {
@@ -154,15 +155,16 @@ public sealed class GameSetupTests
     [InlineData("http://127.0.0.1:9", "did not sign this device up: playing offline")]
     public void A_server_that_cannot_be_used_or_reached_is_one_log_line_and_the_game_plays_offline(string address, string line)
     {
-        var game = FreshGame.Boot(["--headless", "--scene", "EngineDemo"], services: b => b.Replace(new PlayerServerSettings { BaseUrl = address }));
+        using var game = new FreshGame();
+        game.Boot(["--headless", "--scene", "EngineDemo"], services: b => b.Replace(new PlayerServerSettings { BaseUrl = address }));
         game.Host.RunUntil(() => game.Logged("playing offline"), 600);
         game.Host.Seconds(1);
         ExtensionUserData.Set(UserDataType.Gold, 5); // an upload is due: it must not bring another line
         game.FixedSteps(5);
 
-        var offline = game.Lines.Where(l => l.Text.Contains("playing offline", StringComparison.Ordinal)).ToList();
+        var offline = game.Entries.Where(l => l.Line.Contains("playing offline", StringComparison.Ordinal)).ToList();
         Assert.Single(offline);
-        Assert.Contains(line, offline[0].Text);
+        Assert.Contains(line, offline[0].Line);
         Assert.True(offline[0].Level >= LogLevel.Warning);
         Assert.Equal("", UserDataManager.Instance.PublicKey);
         Assert.Equal(5, UserDataManager.Instance[UserDataType.Gold]);
