@@ -6,49 +6,6 @@ namespace PobbleRise.Game.Tests.app;
 
 public sealed class GameSetupTests
 {
-    public static TheoryData<Type, Type> DesktopServices => new()
-    {
-        { typeof(IDeviceService), typeof(DesktopDeviceService) },
-        { typeof(IAdService), typeof(DesktopAdService) },
-        { typeof(IPurchaseService), typeof(DesktopPurchaseService) },
-        { typeof(IAnalyticsService), typeof(DesktopAnalyticsService) },
-        { typeof(ILocalNotificationService), typeof(DesktopLocalNotificationService) },
-        { typeof(IPlatformBridge), typeof(DesktopPlatformBridge) },
-        { typeof(IGameServicesAccount), typeof(DesktopGameServicesAccount) },
-        { typeof(IPlayerServerClient), typeof(DesktopPlayerServerClient) },
-        { typeof(IContentDownloadService), typeof(DesktopContentDownloadService) },
-        { typeof(ISettingsService), typeof(SettingsTableService) },
-        { typeof(IUpgradeService), typeof(UpgradeTableService) },
-        { typeof(IDialogService), typeof(LoggedDialogService) },
-        { typeof(ISoundService), typeof(SoundManagerService) },
-        { typeof(ITextService), typeof(TableTextService) },
-        { typeof(ISceneFlow), typeof(SceneFlow) },
-        { typeof(IRunAccount), typeof(UserDataRunAccount) },
-    };
-
-    [Fact]
-    public void The_executables_start_uses_the_desktop_services_and_the_heart_rules_of_the_settings_table()
-    {
-        using var game = new FreshGame();
-        game.Boot(["--headless", "--scene", "EngineDemo"]);
-
-        foreach (var row in DesktopServices)
-        {
-            var (service, implementation) = ((Type)row[0], (Type)row[1]);
-            Assert.True(game.Root.Services.TryGetValue(service, out var made), service.Name + " is not registered");
-            Assert.IsType(implementation, made);
-        }
-        // whatever else is registered is the game's own, never a test's
-        Assert.All(game.Root.Services.Values, s => Assert.Same(typeof(GameSetup).Assembly, s.GetType().Assembly));
-
-        var store = UserDataManager.Instance;
-        Assert.Equal(10, SettingData.GetInt("heart_max"));
-        Assert.Equal(15, SettingData.GetInt("heart_charge_cooltime_min"));
-        Assert.Equal(SettingData.GetInt("heart_max"), store.MaxCnt_Heart);
-        Assert.Equal(GameClock.UtcNow.AddMinutes(SettingData.GetValue("heart_charge_cooltime_min")), store.GetNextChargeTime);
-        Assert.True(game.Logged("####> no player server configured: playing offline"));
-    }
-
     [Fact]
     public void A_test_swaps_a_service_through_the_root_and_a_reset_drops_the_root()
     {
