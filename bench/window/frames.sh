@@ -12,9 +12,8 @@ if [ -z "${FRAMES_EXE:-}" ]; then
 fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-sed "s#/tmp/balance/#$work/shots/#" docs/showcase-run.txt > "$work/script.txt"
 ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null} xvfb-run -a -s "-screen 0 1280x720x24" "$FRAMES_EXE" --fixed-frames \
-    --data-dir "$work/data" --input "$work/script.txt" --frame-times "$work/frames.tsv" "$@" > "$work/log.txt" 2>&1
+    --data-dir "$work/data" --input docs/showcase-run.txt --screenshot-dir "$work/shots" --frame-times "$work/frames.tsv" "$@" > "$work/log.txt" 2>&1
 # per frame after the first second: second, interval, work, allocated bytes
 awk -F'\t' 'NR > 1 { t += $2; if (t >= 1000) print int(t / 1000) "\t" $2 "\t" $3 "\t" $4 } END { print "frames " NR - 1 ", seconds " t / 1000 > "/dev/stderr" }' \
     "$work/frames.tsv" > "$work/late.tsv"
@@ -25,5 +24,5 @@ busiest=$(for s in $(cut -f1 "$work/late.tsv" | uniq); do echo "$(awk -F'\t' -v 
 echo "work median $(cut -f3 "$work/late.tsv" | median) ms; busiest second ${busiest#* }: median ${busiest% *} ms; longest $(cut -f3 "$work/late.tsv" | sort -g | tail -1) ms"
 awk -F'\t' '{ b += $4 } END { printf "allocated after 1 s: %d bytes in %d frames (%.1f B/frame)\n", b, NR, b / NR }' "$work/late.tsv"
 echo "gen-2 collections in the run: $(tail -1 "$work/frames.tsv" | cut -f5)"
-[ -n "${FRAMES_KEEP:-}" ] && cp "$work/frames.tsv" "$FRAMES_KEEP"
+[ -n "${FRAMES_KEEP:-}" ] && cp "$work/frames.tsv" "$FRAMES_KEEP" && cp "$work/log.txt" "$FRAMES_KEEP.log"
 exit 0

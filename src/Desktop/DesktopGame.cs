@@ -27,7 +27,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private MouseState _prevMouse;
     private readonly HashSet<Keys> _prevKeys = new();
     private readonly List<string> _pendingShots = new();
+    private readonly List<Task<(bool saved, string line)>> _screenshots = new();
     private readonly Action<string?> _queueShot;
+    private Action _requestQuit = null!;
     private readonly FrameRecorder? _recorder;
     private bool _wasActive = true;
     private long _deadline;
@@ -38,7 +40,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _options = options;
         _installGame = installGame;
         _script = script;
-        _queueShot = path => _pendingShots.Add(path ?? KeyShotPath()); // made once: a lambda a frame would allocate
+        _queueShot = path => _pendingShots.Add(path == null ? KeyShotPath() : ScriptShotPath(path)); // made once: a lambda a frame would allocate
         if (options.FrameTimesFile != null) _recorder = new FrameRecorder(options.FrameTimesFile);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -70,8 +72,23 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Log.Info(GameLauncher.StartupLine(_options, _rt.ScreenWidth, _rt.ScreenHeight, audio.Description));
         _renderer = new DrawListRenderer(GraphicsDevice);
         Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        _requestQuit = _rt.RequestQuit;
+        SceneManager.SceneLoaded += PreloadScene;
         _installGame();
         _lastFrame = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Uploads the textures and prepares the sounds a scene loaded while it was built, so that none of
+    /// them loads in the middle of play.</summary>
+    private void PreloadScene(Scene scene)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var registry = Resources.Registry;
+        int textures = _renderer!.Preload(registry.LoadedTextures());
+        var clips = registry.LoadedClips();
+        var audio = _rt.GetService<IAudioBackend>();
+        if (audio != null) foreach (var clip in clips) audio.Preload(clip);
+        Log.Info($"scene \"{scene.Name}\": {textures} textures uploaded, {clips.Count} sounds ready in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
     }
 
     protected override void Update(GameTime gameTime)
@@ -89,8 +106,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (pp.BackBufferWidth != _rt.ScreenWidth || pp.BackBufferHeight != _rt.ScreenHeight)
             _rt.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         ReadDevices();
-        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, _queueShot, _rt.RequestQuit);
+        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, _queueShot, _requestQuit);
         _rt.Tick(delta);
+        if (_screenshots.Count > 0) FinishScreenshots(wait: false);
         // a screenshot asked for in the quitting frame is still taken: the exit waits for that frame's draw
         if (_rt.QuitRequested && _pendingShots.Count == 0) Exit();
         base.Update(gameTime);
@@ -121,6 +139,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (down && code == InputScript.ScreenshotKey) _pendingShots.Add(KeyShotPath());
         }
     }
+
+    /// <summary>A script's screenshot path: as it is when absolute, else under --screenshot-dir or the data folder's "screenshots".</summary>
+    private string ScriptShotPath(string path) =>
+        Path.GetFullPath(Path.Combine(_options.ScreenshotDir ?? Path.Combine(_rt.DataPath, "screenshots"), path));
 
     /// <summary>Where the screenshot key saves: the data folder's "screenshots", named by the local time.</summary>
     private string KeyShotPath() =>
@@ -180,29 +202,40 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         long cpuEnd = Stopwatch.GetTimestamp();
         base.EndDraw();
-        _recorder?.Frame(Stopwatch.GetElapsedTime(_frameStart, cpuEnd));
+        _recorder?.Frame(Stopwatch.GetElapsedTime(_frameStart, cpuEnd), Stopwatch.GetElapsedTime(cpuEnd));
         CapFrameRate();
     }
 
+    /// <summary>Reads the back buffer into a pooled buffer here and encodes the PNG on a worker thread, so that a
+    /// screenshot costs the frame only the read-back.</summary>
     private void SaveScreenshot(string path)
     {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight, bytes = w * h * 4;
+        var data = PixelBuffers.Rent(bytes);
         try
         {
-            var pp = GraphicsDevice.PresentationParameters;
-            var data = new Color[pp.BackBufferWidth * pp.BackBufferHeight];
-            GraphicsDevice.GetBackBufferData(data);
-            for (int i = 0; i < data.Length; i++) data[i].A = 255;
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            using var tex = new Texture2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
-            tex.SetData(data);
-            using var f = File.Create(path);
-            tex.SaveAsPng(f, pp.BackBufferWidth, pp.BackBufferHeight);
-            Log.Info($"screenshot saved to \"{path}\"");
+            GraphicsDevice.GetBackBufferData(null, data, 0, bytes);
         }
         catch (Exception e)
         {
+            PixelBuffers.Return(data);
             Log.Error($"screenshot \"{path}\" failed: {e.Message}");
+            return;
+        }
+        _screenshots.Add(Task.Run(() => ScreenshotFile.Write(path, data, w, h)));
+    }
+
+    /// <summary>Logs the screenshots that have been written (on this thread); with <paramref name="wait"/>, waits for all.</summary>
+    private void FinishScreenshots(bool wait)
+    {
+        for (int i = _screenshots.Count - 1; i >= 0; i--)
+        {
+            var task = _screenshots[i];
+            if (!task.IsCompleted && !wait) continue;
+            var (saved, line) = task.Result;
+            if (saved) Log.Info(line); else Log.Error(line);
+            _screenshots.RemoveAt(i);
         }
     }
 
@@ -223,6 +256,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _rt.SendApplicationQuit();
+        FinishScreenshots(wait: true);
         _recorder?.Dispose();
         base.OnExiting(sender, args);
     }

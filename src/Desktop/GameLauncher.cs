@@ -51,7 +51,11 @@ public static class GameLauncher
             ContentRoot.Path = content.Path;
         }
         options.DataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(options.DataDir);
+        if (FirstFailedCheck(options) is { } failed)
+        {
+            Console.Error.WriteLine("error: " + failed.Line);
+            return failed.Code;
+        }
 
         using var loggers = CreateLoggers(options);
         Log.Factory = loggers;
@@ -101,18 +105,26 @@ public static class GameLauncher
     {
         string logs = Path.Combine(options.DataDir!, "logs");
         RollingFileLoggerProvider? file = null;
-        try
+        // Unwritable logs are no reason not to play: the whole log goes to standard error instead.
+        string? problem = StartupChecks.LogsFolder(logs);
+        if (problem == null)
         {
-            file = new RollingFileLoggerProvider(logs, GameLog, TimeProvider.System);
+            try
+            {
+                file = new RollingFileLoggerProvider(logs, GameLog, TimeProvider.System);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"warning: the logs folder \"{logs}\" cannot be used ({e.Message}); logging to the console only");
-        }
+        if (problem != null)
+            Console.Error.WriteLine($"warning: the logs folder \"{logs}\" cannot be used ({problem}); the log goes to standard error");
         return LoggerFactory.Create(b =>
         {
             b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
             if (file != null) b.AddProvider(file);
+            else b.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
             b.SetMinimumLevel(options.LogLevel);
         });
     }
@@ -181,6 +193,15 @@ public static class GameLauncher
             """;
     }
 
+    /// <summary>The first start-up check that fails, with the exit code it ends the start with.</summary>
+    private static (string Line, int Code)? FirstFailedCheck(LaunchOptions options)
+    {
+        if (StartupChecks.DataFolder(options.DataDir!) is { } data) return (data, 2);
+        if (!options.Headless && StartupChecks.Display(Environment.GetEnvironmentVariable) is { } display) return (display, 3);
+        if (StartupChecks.Content(ContentRoot.Path) is { } content) return (content, 2);
+        return null;
+    }
+
     /// <summary>XDG data home: ~/.local/share/PobbleRise unless XDG_DATA_HOME says otherwise.</summary>
     public static string DefaultDataDir()
     {
@@ -211,7 +232,7 @@ public static class GameLauncher
         }
         catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
         {
-            Console.Error.WriteLine("error: no display or graphics device (" + e.Message + "); try --headless or run under xvfb-run");
+            Console.Error.WriteLine($"error: {StartupChecks.NoDisplay} ({e.Message})");
             return 3;
         }
     }

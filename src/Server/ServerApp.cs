@@ -43,6 +43,8 @@ public static partial class ServerApp
         builder.Services.AddSingleton(_ => PlayerStoreFactory.Create(settings, time));
         builder.Services.AddSingleton<PlayerApi>();
         builder.Services.AddHostedService<StorageMigrator>();
+        // One instance, so that its shared answer is shared by every call.
+        builder.Services.AddSingleton<StorageHealthCheck>();
         builder.Services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage");
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(settings.Server.ShutdownSeconds));
 
@@ -63,7 +65,7 @@ public static partial class ServerApp
             o.MultipartBodyLengthLimit = maxBody * 2;
             o.ValueLengthLimit = (int)Math.Min(int.MaxValue, maxBody * 2);
             o.ValueCountLimit = 32;
-            o.KeyLengthLimit = 256;
+            o.KeyLengthLimit = settings.Limits.MaxPartNameChars;
         });
 
         builder.Services.AddRateLimiter(o => ConfigureRateLimits(o, settings.RateLimit));

@@ -97,6 +97,21 @@ internal sealed partial class FreshGame : IDisposable
 
     public string SecureDbPath => Path.Combine(DataDir, SecurePreferenceStore.DatabaseFileName);
 
+    /// <summary>
+    /// Leaves the data folder as a killed process would: the files as they are on disk this moment, before the
+    /// stores close (which folds their logs in).
+    /// </summary>
+    public void KillCopy()
+    {
+        string copy = DataDir + "-killed";
+        Directory.CreateDirectory(copy);
+        foreach (var f in Directory.GetFiles(DataDir)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        PreferenceStores.Close();
+        foreach (var f in Directory.GetFiles(DataDir)) File.Delete(f);
+        foreach (var f in Directory.GetFiles(copy)) File.Move(f, Path.Combine(DataDir, Path.GetFileName(f)));
+        Directory.Delete(copy);
+    }
+
     public void Dispose()
     {
         PreferenceStores.Close();

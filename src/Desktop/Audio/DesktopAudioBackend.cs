@@ -70,6 +70,17 @@ public sealed class DesktopAudioBackend : IAudioBackend
         }
     }
 
+    /// <summary>Loads a clip that plays whole (music streams from its file and needs nothing ahead).</summary>
+    public void Preload(AudioClip clip)
+    {
+        if (!HasDevice || (clip.FilePath != null && clip.Length > StreamAbove)) return;
+        try { Effect(clip); }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or IOException or ArgumentException)
+        {
+            Log.Warning($"sound \"{clip.Name}\" could not be loaded ({e.GetType().Name}: {e.Message})");
+        }
+    }
+
     private SoundEffect Effect(AudioClip clip)
     {
         if (_effects.TryGetValue(clip, out var fx)) return fx;

@@ -23,7 +23,10 @@ public sealed class HeadlessHost
             RethrowExceptions = o.RethrowExceptions,
         });
         if (o.Clock is ManualClock mc) Clock = mc;
+        _requestQuit = Runtime.RequestQuit;
     }
+
+    private readonly Action _requestQuit;
 
     public EngineRuntime Runtime { get; }
     public ManualClock Clock { get; private set; }
@@ -46,7 +49,7 @@ public sealed class HeadlessHost
     public void Step(float delta = FrameDelta)
     {
         if (ClockFollowsFrames) Clock.Advance(TimeSpan.FromSeconds(delta));
-        Script?.Play(Runtime.TimeState.UnscaledTime + delta, Runtime.Input, Screenshot, Runtime.RequestQuit);
+        Script?.Play(Runtime.TimeState.UnscaledTime + delta, Runtime.Input, Screenshot, _requestQuit);
         Runtime.Tick(delta);
     }
 

@@ -17,6 +17,9 @@ public sealed class LaunchOptions
     public bool FixedFrames { get; set; }
     public string? ReportFile { get; set; }
 
+    /// <summary>Where an input script's relative screenshot paths go (else the data folder's "screenshots").</summary>
+    public string? ScreenshotDir { get; set; }
+
     /// <summary>Window only: on quit, write each frame's interval, work time, allocation and gen-2 count to this file.</summary>
     public string? FrameTimesFile { get; set; }
     public bool Help { get; set; }
@@ -72,6 +75,7 @@ public sealed class LaunchOptions
           --content-dir DIR   read game content from DIR (else $POBBLE_CONTENT_DIR, else the repository's content/)
           --seed N            seed of the random source (default 1)
           --input FILE        play a script of timed input (see the README)
+          --screenshot-dir DIR  the script's relative screenshot paths are under DIR (default <data>/screenshots)
           --headless          run without a window (with --input, runs to its "quit")
           --max-seconds S     headless: stop after S seconds of unscaled time (default 600)
           --fixed-frames      window: advance exactly 1/60 s a frame, so a script plays as it does headless
@@ -110,6 +114,7 @@ public sealed class LaunchOptions
                 case "--content-dir": o.ContentDir = Value(); break;
                 case "--seed": o.Seed = IntValue(); break;
                 case "--input": o.InputFile = Value(); break;
+                case "--screenshot-dir": o.ScreenshotDir = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--fixed-frames": o.FixedFrames = true; break;
                 case "--report": o.ReportFile = Value(); break;

@@ -20,6 +20,7 @@ public static class GameSetup
     public static readonly IReadOnlyList<(string Name, string What)> Scenes =
     [
         (DefaultScene, "a run: launch, fly, dash (the default)"),
+        (LobbySceneBuilder.Name, "the lobby between runs"),
         (EngineDemoScene.Name, "the engine's demo: water, sand and fish"),
     ];
 
@@ -30,7 +31,7 @@ public static class GameSetup
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
-        """ + PlayerServerSettings.Usage;
+        """ + PlayerServerSettings.Usage + ContentSettings.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
@@ -39,6 +40,7 @@ public static class GameSetup
         LaunchOptions.Declare(TesterLaunchOption, false);
         GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
+        ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
     }
 
@@ -55,7 +57,9 @@ public static class GameSetup
         b.Add<IGameServicesAccount>(_ => new DesktopGameServicesAccount());
         b.Add(PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
         b.Add<IPlayerServerClient>(_ => new DesktopPlayerServerClient());
-        b.Add<IContentDownloadService>(_ => new DesktopContentDownloadService());
+        b.Add(ContentSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable, Path.Combine(AppContext.BaseDirectory, "appsettings.json")));
+        b.Add<IContentFetcher>(_ => new HttpContentFetcher());
+        b.Add<IContentDownloadService>(s => new Content.PatcherContentDownloadService(s.Get<ContentSettings>()));
         // across the subsystems
         b.Add<ISettingsService>(_ => new SettingsTableService());
         b.Add<IUpgradeService>(_ => new UpgradeTableService());
@@ -74,6 +78,7 @@ public static class GameSetup
         EngineDemoScene.Register();
         RunTemplates.Register();
         MainGameScene.Register();
+        LobbySceneBuilder.Register();
     }
 
     /// <summary>

@@ -1,10 +1,11 @@
 namespace PobbleRise;
 
-/// <summary>Badges and achievements until the lobby's badges and quests exist: there are none to re-evaluate.</summary>
+/// <summary>Badges and achievements: a change of gold re-tests the affordable upgrades. Quests do not exist yet, so no achievement is checked.</summary>
 public sealed class LobbyProgressService : IProgressService
 {
     public void RedDotCheck(UserDataType slot)
     {
+        if (slot == UserDataType.Gold) RedDotSystem.RedDotCheck(RedDotCondition.Able2Upgrade);
     }
 
     public void OnAchievementSpendGold()

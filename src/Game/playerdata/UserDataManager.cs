@@ -98,13 +98,14 @@ public sealed partial class UserDataManager : Component
         if (sound.IsButtonReleasedThisFrame()) sound.PlayEffect("button_default");
     }
 
-    // Settings flags live in the plain store, which reaches the disk only when saved.
+    // Settings flags live in the plain store, which reaches the disk only when saved; the secure store folds its
+    // write-ahead log back into its file at the same moments.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) QuillGameProperty.Instance.Save();
+        if (paused) PreferenceStores.SaveBoth();
     }
 
-    protected override void OnApplicationQuit() => QuillGameProperty.Instance.Save();
+    protected override void OnApplicationQuit() => PreferenceStores.SaveBoth();
 
     protected override void OnDestroy()
     {
