@@ -157,7 +157,7 @@ public class CameraBackgroundTests
     }
 
     // How far each strip's rightmost cell reaches over the next strip's leftmost one.
-    private static List<float> Overlaps(RunTestbed bed, string name)
+    private static List<float> Overlaps(FreshGame bed, string name)
     {
         var strips = Strips(bed, name);
         var overlaps = new List<float>();
