@@ -15,8 +15,14 @@ internal sealed partial class FreshGame
     /// <param name="account">Sets up the in-memory account before the scene is built.</param>
     /// <param name="settings">Settings to change after the tables load, before the scene is built.</param>
     public static FreshGame RunScene(Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
+        => RunScene(HouseAdMode.Fill, account, settings);
+
+    /// <param name="ads">How the house advertisements behave.</param>
+    public static FreshGame RunScene(HouseAdMode ads, Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
     {
-        var game = Start(services: b => b.Replace<IRunAccount>(new RunAccountStandIn()));
+        var options = new LaunchOptions();
+        options.Extra[HouseAdSettings.ModeOption] = HouseAdSettings.NameOf(ads);
+        var game = Start(options: options, services: b => b.Replace<IRunAccount>(new RunAccountStandIn()));
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(game.Account);
         foreach (var stage in StageData.Get())
