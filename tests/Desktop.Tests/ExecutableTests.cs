@@ -53,7 +53,7 @@ public class ExecutableTests : IDisposable
             Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI must have xvfb-run");
             return;
         }
-        string dll = typeof(ExecutableTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopPath").Value!;
+        string dll = typeof(ExecutableTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GamePath").Value!;
         string shot = Path.Combine(_dir, "window.png");
         var psi = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--scene", "EngineDemo",
             "--data-dir", Path.Combine(_dir, "data"), "--input", Script($"1.0 screenshot {shot}\n1.1 key F12\n1.2 quit\n")])

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PobbleRise.Engine;
 
 namespace PobbleRise.Game.Tests;
 
@@ -38,6 +39,20 @@ internal sealed partial class FreshGame
             .Replace<IGameServicesAccount>(GameServices)
             .Replace<IPlatformBridge>(_bridge));
         return this;
+    }
+
+    /// <summary>The executable's own start (<see cref="GameSetup.Install"/>: sign-up and cloud check included) with this installation's doubles.</summary>
+    public HeadlessHost Boot(string serverAddress)
+    {
+        Device = new TestDevice(DeviceId);
+        Dialogs = new RecordingDialogs();
+        GameServices = new SignedInAccount();
+        _bridge = new RecordingBridge();
+        return Boot(["--server", serverAddress], b => b
+            .Replace<IDeviceService>(Device)
+            .Replace<IDialogService>(Dialogs)
+            .Replace<IGameServicesAccount>(GameServices)
+            .Replace<IPlatformBridge>(_bridge));
     }
 
     public static LoginManager Manager => LoginManager.instance;
