@@ -31,7 +31,7 @@ public static class GameSetup
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
-        """ + PlayerServerSettings.Usage + ContentSettings.Usage;
+        """ + PlayerServerSettings.Usage + ContentSettings.Usage + PlatformServices.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
@@ -42,6 +42,7 @@ public static class GameSetup
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
+        PlatformServices.RegisterOptions();
     }
 
     /// <summary>Every service of the game, one line each: the interface and the implementation this build uses.</summary>
@@ -49,9 +50,9 @@ public static class GameSetup
     {
         // platform
         b.Add<IDeviceService>(_ => new DesktopDeviceService());
-        b.Add<IAdService>(_ => new DesktopAdService());
+        b.Add<IAdService>(_ => PlatformServices.CreateAds(options, static () => GameRoot.Get<IRunAccount>()));
         b.Add<IPurchaseService>(_ => new DesktopPurchaseService());
-        b.Add<IAnalyticsService>(_ => new DesktopAnalyticsService());
+        b.Add<IAnalyticsService>(s => PlatformServices.CreateAnalytics(s.Get<IPlatformBridge>(), static () => GameRoot.Get<IRunAccount>()));
         b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
         b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
         b.Add<IGameServicesAccount>(_ => new DesktopGameServicesAccount());
