@@ -184,6 +184,17 @@ public class GenerationStageTests
         Assert.Equal(expected, StaticObjects.MainGame!.lastStageIndex);
         Assert.Same(stage, StaticObjects.MainGame.GetCurrentStage);
         Assert.Equal(stage.stageStart, StaticObjects.Player!.Transform.Position.X);
+
+        // the scene is built around that start: the camera looks at the character and the background covers the
+        // view (not a bare clear colour far from the first stage's strips)
+        host.Frames(30);
+        var view = Camera.Main!.WorldBounds;
+        Assert.InRange(stage.stageStart, view.X, view.Z);
+        var strips = new List<LoopBgLayer>();
+        StaticObjects.MainGame.currentStageBg!.GetComponentsInChildren(strips);
+        var floor = strips.Where(l => l.GameObject.Name == "near" && l.IsAlive).ToList();
+        Assert.Contains(floor, l => l.Transform.Position.X - l.size / 2f <= view.X);
+        Assert.Contains(floor, l => l.Transform.Position.X + l.size / 2f >= view.Z);
     }
 
     [Fact]
