@@ -23,6 +23,12 @@ public sealed class FontFace
     public int FontCount { get; }
     public bool HasFonts => FontCount > 0;
 
+    /// <summary>Shapes Thai lines (null when no Thai font was found).</summary>
+    internal ThaiShaper? Thai { get; init; }
+
+    /// <summary>Whether Thai text in this face is shaped.</summary>
+    public bool ShapesThai => Thai != null;
+
     /// <summary>The font at a pixel size (rounded to whole pixels).</summary>
     public DynamicSpriteFont? At(float size)
     {

@@ -20,6 +20,7 @@ public static class GameSetup
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
+          --open-dialog NAME  open a standard dialog half a second into the scene (development)
         """ + PlayerServerSettings.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
@@ -30,6 +31,19 @@ public static class GameSetup
         GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
+        DialogShowcase.RegisterOption();
+    }
+
+    /// <summary>The dialog templates, and the screens run and account code open through them.</summary>
+    public static void InstallDialogs()
+    {
+        DialogTemplates.Register();
+        RunAppSeam.ShowErrorDialog = ErrorDialog.Show;
+        RunAppSeam.ShowLoadingPanel = LoadingPanel.Show;
+        RunAppSeam.HideLoadingPanel = LoadingPanel.Hide;
+        RunAppSeam.ShowFadeIn = static seconds => FadeDialog.CreateDialog(seconds);
+        AccountSeams.ShowPassingMessage = static key => CommonMessage.CreateMsg(key);
+        AccountSeams.MarkLocalizedTextsDirty = Pb.StringForUI.SetDirty;
     }
 
     /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
@@ -40,11 +54,13 @@ public static class GameSetup
         DesignTableLoader.LoadBuiltInIfNeeded();
         RunAccountSeam.Account = new UserDataRunAccount();
         RunTemplates.Register();
+        InstallDialogs();
         MainGameScene.Register();
         RunReportSection.AddOnce();
         StageBgDevOption.Apply(options);
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
         GimmickShowcase.Install(options);
+        DialogShowcase.Install(options);
         GenerationDevOptions.Apply(options);
 
         string scene = options.Scene ?? DefaultScene;

@@ -1,0 +1,49 @@
+using Microsoft.Xna.Framework;
+using PobbleRise.Engine;
+
+namespace PobbleRise.Game.Tests.Dialogs;
+
+/// <summary>A fresh process installed by the game's start-up wiring, in an empty scene with the dialog manager.</summary>
+internal sealed class DialogTestbed
+{
+    public const string SceneName = "DialogTestScene";
+    public readonly HeadlessHost Host;
+
+    public DialogTestbed(RuntimeOptions? options = null)
+    {
+        Host = new HeadlessHost(options);
+        GameSetup.RegisterOptions();
+        GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" });
+        SceneManager.Register(SceneName, () => { });
+        Host.LoadScene(SceneName);
+        Host.Step();
+    }
+
+    public UIDialogManager Manager => UIDialogManager.instance;
+
+    /// <summary>Names of the sounds the scene's players hold, most recent use last.</summary>
+    public IEnumerable<string> SoundsPlayed() => PbSoundManager.instance._audioSources.Where(s => s.Clip != null).Select(s => s.Clip!.Name);
+
+    public void Key(KeyCode key, int frames = 2)
+    {
+        Host.Key(key);
+        Host.Frames(frames);
+    }
+
+    /// <summary>A click at a point in design pixels (top-left origin).</summary>
+    public void Click(Vector2 at)
+    {
+        Host.PointerDown(at.X, at.Y);
+        Host.Step();
+        Host.PointerUp(at.X, at.Y);
+        Host.Frames(2);
+    }
+
+    /// <summary>A click on the middle of a control.</summary>
+    public void Click(Component control)
+    {
+        var s = control.GameObject.GetComponent<RectTransform>()!.ScreenPosition;
+        float x = s.X * Screen.DesignWidth / Screen.Width, y = (Screen.Height - s.Y) * Screen.DesignHeight / Screen.Height;
+        Click(new Vector2(x, y));
+    }
+}
