@@ -23,6 +23,20 @@ public sealed class FontFace
     public int FontCount { get; }
     public bool HasFonts => FontCount > 0;
 
+    /// <summary>The font files' bytes in fallback order (for coverage checks).</summary>
+    internal IReadOnlyList<byte[]> FontData { get; init; } = [];
+
+    private HarfBuzzSharp.Font[]? _coverage;
+
+    /// <summary>Whether one of the face's fonts has a glyph for a character (so it draws no box).</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        _coverage ??= FontData.Select(d => new HarfBuzzSharp.Font(new HarfBuzzSharp.Face(HarfBuzzSharp.Blob.FromStream(new MemoryStream(d)), 0))).ToArray();
+        foreach (var f in _coverage)
+            if (f.TryGetGlyph((uint)codepoint, out uint glyph) && glyph != 0) return true;
+        return false;
+    }
+
     /// <summary>Shapes Thai lines (null when no Thai font was found).</summary>
     internal ThaiShaper? Thai { get; init; }
 

@@ -81,8 +81,9 @@ public sealed class FontLibrary
         var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = Kernel, KernelHeight = Kernel });
         int count = 0;
         var seen = new HashSet<string>();
+        var data = new List<byte[]>();
         foreach (var (file, index) in files)
-            if (TryAdd(system, file, index) != null) { count++; seen.Add(file + ":" + index); }
+            if (TryAdd(system, file, index) is { } added) { count++; seen.Add(file + ":" + index); data.Add(added); }
         ThaiShaper? thai = null;
         foreach (var pattern in primary.Concat(Fallbacks))
         {
@@ -94,12 +95,12 @@ public sealed class FontLibrary
                 continue;
             }
             string key = m.Value.file + ":" + m.Value.index;
-            byte[]? data = seen.Add(key) ? TryAdd(system, m.Value.file, m.Value.index) : null;
-            if (data != null) count++;
-            if (isThai && (data ?? ReadFace(m.Value.file, m.Value.index)) is { } thaiData) thai = NewShaper(thaiData);
+            byte[]? added = seen.Add(key) ? TryAdd(system, m.Value.file, m.Value.index) : null;
+            if (added != null) { count++; data.Add(added); }
+            if (isThai && (added ?? ReadFace(m.Value.file, m.Value.index)) is { } thaiData) thai = NewShaper(thaiData);
         }
         if (count == 0) Log.Error($"no fonts found for the {name} face; text will not be drawn (install fonts-noto-core)");
-        return new FontFace(name, system, count) { Thai = thai };
+        return new FontFace(name, system, count) { Thai = thai, FontData = data };
     }
 
     private static ThaiShaper? NewShaper(byte[] data)

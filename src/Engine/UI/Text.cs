@@ -190,7 +190,10 @@ public sealed class Text : Graphic, ILayoutElement
         return Math.Max(i, from + 1);
     }
 
-    private static bool IsWide(char c) => c >= 0x2E80 && c <= 0xD7AF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF;
+    // Chinese and Japanese break between any two characters; Korean, like Latin, only at spaces
+    private static bool IsWide(char c) => (c >= 0x2E80 && c <= 0xD7AF && !IsHangul(c)) || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF;
+
+    private static bool IsHangul(char c) => c is >= '\u3130' and <= '\u318F' or >= '\uAC00' and <= '\uD7AF';
 
     private void AddLine(ReadOnlySpan<char> line)
     {

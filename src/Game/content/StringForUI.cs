@@ -25,14 +25,14 @@ public sealed class StringForUI
     ];
 
     private static List<SystemLanguage>? _UseableLanguages;
-    private static SystemLanguage _sl = SystemLanguage.English;
+    private static SystemLanguage? _sl;
     private static bool is_dirty = true;
     private static ILanguageSource s_source = new DesktopLanguageSource(DeviceLocale.FromProcess());
 
     static StringForUI() => ProcessState.OnReset(() =>
     {
         _UseableLanguages = null;
-        _sl = SystemLanguage.English;
+        _sl = null;
         is_dirty = true;
         s_source = new DesktopLanguageSource(DeviceLocale.FromProcess());
     });
@@ -77,7 +77,8 @@ public sealed class StringForUI
                 if (Enum.TryParse<SystemLanguage>(stored, ignoreCase: false, out var parsed) && Enum.IsDefined(parsed)) _sl = parsed;
                 is_dirty = false;
             }
-            return _sl;
+            // a stored name that never parsed leaves the device's language
+            return _sl ?? s_source.DeviceLanguage;
         }
     }
 
