@@ -23,6 +23,7 @@ public class AccountBenchmarks
     {
         _dir = Path.Combine(Path.GetTempPath(), "pobble-bench-" + Guid.NewGuid().ToString("N"));
         _ = new HeadlessHost(new RuntimeOptions { DataPath = _dir });
+        GameSetup.Compose();
         _store = UserDataManager.Instance;
         _gold = ExtensionUserData.Get(UserDataType.Gold);
         _gold.Value = 1000;

@@ -88,9 +88,8 @@ public class GeneratedRunBenchmark
     {
         var host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
         GameSetup.RegisterOptions();
-        GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" });
         // an account in memory: the benchmark keeps nothing
-        RunAccountSeam.Account = new RunAccountStandIn();
+        GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" }, b => b.Replace<IRunAccount>(new RunAccountStandIn()));
         host.LoadScene(MainGameScene.Name);
         host.Step();
         var tester = GameObject.FindObjectOfType<ShootTester>()!;

@@ -7,8 +7,13 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 seeds=("${@:-1 2 3}")
 [ $# -eq 0 ] && seeds=(1 2 3)
-dotnet build src/Desktop -c Release -nologo -v q >/dev/null
-exe=src/Desktop/bin/Release/net10.0/PobbleRise
+# PROBE_EXE=path plays another build (for example a copy kept from before a change) instead of building
+if [ -z "${PROBE_EXE:-}" ]; then
+    dotnet build src/Desktop -c Release -nologo -v q >/dev/null
+    exe=src/Desktop/bin/Release/net10.0/PobbleRise
+else
+    exe=$PROBE_EXE
+fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 

@@ -27,13 +27,21 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private MouseState _prevMouse;
     private readonly HashSet<Keys> _prevKeys = new();
     private readonly List<string> _pendingShots = new();
+    private readonly List<Task<(bool saved, string line)>> _screenshots = new();
+    private readonly Action<string?> _queueShot;
+    private Action _requestQuit = null!;
+    private readonly FrameRecorder? _recorder;
     private bool _wasActive = true;
+    private long _deadline;
+    private long _frameStart;
 
     public DesktopGame(LaunchOptions options, Action installGame, InputScript? script)
     {
         _options = options;
         _installGame = installGame;
         _script = script;
+        _queueShot = path => _pendingShots.Add(path == null ? KeyShotPath() : ScriptShotPath(path)); // made once: a lambda a frame would allocate
+        if (options.FrameTimesFile != null) _recorder = new FrameRecorder(options.FrameTimesFile);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -59,15 +67,33 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
             ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
         });
-        _rt.SetService<IAudioBackend>(new DesktopAudioBackend());
+        var audio = new DesktopAudioBackend();
+        _rt.SetService<IAudioBackend>(audio);
+        Log.Info(GameLauncher.StartupLine(_options, _rt.ScreenWidth, _rt.ScreenHeight, audio.Description));
         _renderer = new DrawListRenderer(GraphicsDevice);
         Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        _requestQuit = _rt.RequestQuit;
+        SceneManager.SceneLoaded += PreloadScene;
         _installGame();
         _lastFrame = _clock.Elapsed.TotalSeconds;
     }
 
+    /// <summary>Uploads the textures and prepares the sounds a scene loaded while it was built, so that none of
+    /// them loads in the middle of play.</summary>
+    private void PreloadScene(Scene scene)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var registry = Resources.Registry;
+        int textures = _renderer!.Preload(registry.LoadedTextures());
+        var clips = registry.LoadedClips();
+        var audio = _rt.GetService<IAudioBackend>();
+        if (audio != null) foreach (var clip in clips) audio.Preload(clip);
+        Log.Info($"scene \"{scene.Name}\": {textures} textures uploaded, {clips.Count} sounds ready in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        _frameStart = Stopwatch.GetTimestamp();
         double now = _clock.Elapsed.TotalSeconds;
         float delta = _options.FixedFrames ? HeadlessHost.FrameDelta : (float)Math.Min(now - _lastFrame, 1.0);
         _lastFrame = now;
@@ -80,9 +106,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (pp.BackBufferWidth != _rt.ScreenWidth || pp.BackBufferHeight != _rt.ScreenHeight)
             _rt.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         ReadDevices();
-        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, path => _pendingShots.Add(path), _rt.RequestQuit);
+        _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, _queueShot, _requestQuit);
         _rt.Tick(delta);
-        if (_rt.QuitRequested) Exit();
+        if (_screenshots.Count > 0) FinishScreenshots(wait: false);
+        // a screenshot asked for in the quitting frame is still taken: the exit waits for that frame's draw
+        if (_rt.QuitRequested && _pendingShots.Count == 0) Exit();
         base.Update(gameTime);
     }
 
@@ -108,9 +136,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (down == was) continue;
             if (down) _prevKeys.Add(key); else _prevKeys.Remove(key);
             input.Enqueue(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: code));
-            if (down && key == Keys.F12) _pendingShots.Add(Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if (down && code == InputScript.ScreenshotKey) _pendingShots.Add(KeyShotPath());
         }
     }
+
+    /// <summary>A script's screenshot path: as it is when absolute, else under --screenshot-dir or the data folder's "screenshots".</summary>
+    private string ScriptShotPath(string path) =>
+        Path.GetFullPath(Path.Combine(_options.ScreenshotDir ?? Path.Combine(_rt.DataPath, "screenshots"), path));
+
+    /// <summary>Where the screenshot key saves: the data folder's "screenshots", named by the local time.</summary>
+    private string KeyShotPath() =>
+        Path.Combine(_rt.DataPath, "screenshots", $"shot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture)}.png");
 
     private int _touchId = -1;
 
@@ -155,45 +191,73 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             foreach (var path in _pendingShots) SaveScreenshot(path);
             _pendingShots.Clear();
+            if (_rt.QuitRequested) Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Presents, then waits for the frame's deadline: a wait before the present would put the present's
+    /// own time (several ms under Xvfb) on top of the frame budget.</summary>
+    protected override void EndDraw()
+    {
+        long cpuEnd = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        _recorder?.Frame(Stopwatch.GetElapsedTime(_frameStart, cpuEnd), Stopwatch.GetElapsedTime(cpuEnd));
         CapFrameRate();
     }
 
+    /// <summary>Reads the back buffer into a pooled buffer here and encodes the PNG on a worker thread, so that a
+    /// screenshot costs the frame only the read-back.</summary>
     private void SaveScreenshot(string path)
     {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight, bytes = w * h * 4;
+        var data = PixelBuffers.Rent(bytes);
         try
         {
-            var pp = GraphicsDevice.PresentationParameters;
-            var data = new Color[pp.BackBufferWidth * pp.BackBufferHeight];
-            GraphicsDevice.GetBackBufferData(data);
-            for (int i = 0; i < data.Length; i++) data[i].A = 255;
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            using var tex = new Texture2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
-            tex.SetData(data);
-            using var f = File.Create(path);
-            tex.SaveAsPng(f, pp.BackBufferWidth, pp.BackBufferHeight);
-            Log.Info($"screenshot saved to \"{path}\"");
+            GraphicsDevice.GetBackBufferData(null, data, 0, bytes);
         }
         catch (Exception e)
         {
+            PixelBuffers.Return(data);
             Log.Error($"screenshot \"{path}\" failed: {e.Message}");
+            return;
+        }
+        _screenshots.Add(Task.Run(() => ScreenshotFile.Write(path, data, w, h)));
+    }
+
+    /// <summary>Logs the screenshots that have been written (on this thread); with <paramref name="wait"/>, waits for all.</summary>
+    private void FinishScreenshots(bool wait)
+    {
+        for (int i = _screenshots.Count - 1; i >= 0; i--)
+        {
+            var task = _screenshots[i];
+            if (!task.IsCompleted && !wait) continue;
+            var (saved, line) = task.Result;
+            if (saved) Log.Info(line); else Log.Error(line);
+            _screenshots.RemoveAt(i);
         }
     }
 
+    /// <summary>Waits until the next frame's deadline. The deadline runs on by whole frames, so a short wait after a
+    /// long frame keeps the average at the target; after a stall of more than a frame it starts again from now.</summary>
     private void CapFrameRate()
     {
         int fps = _rt.TargetFrameRate > 0 ? _rt.TargetFrameRate : 60;
-        double frame = 1.0 / fps;
-        double wait = _lastFrame + frame - _clock.Elapsed.TotalSeconds;
-        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
-        while (_clock.Elapsed.TotalSeconds < _lastFrame + frame) Thread.SpinWait(50);
+        long frame = Stopwatch.Frequency / fps;
+        long now = Stopwatch.GetTimestamp();
+        _deadline += frame;
+        if (_deadline < now - frame || _deadline > now + frame) _deadline = now;
+        long wait = _deadline - now;
+        if (wait > Stopwatch.Frequency / 500) Thread.Sleep(TimeSpan.FromTicks((wait - Stopwatch.Frequency / 1000) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        while (Stopwatch.GetTimestamp() < _deadline) Thread.SpinWait(20);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _rt.SendApplicationQuit();
+        FinishScreenshots(wait: true);
+        _recorder?.Dispose();
         base.OnExiting(sender, args);
     }
 

@@ -2,7 +2,6 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using PobbleRise.Engine;
-using StbImageSharp;
 using Texture = PobbleRise.Engine.Texture;
 
 namespace PobbleRise.Desktop;
@@ -17,6 +16,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly RasterizerState _noScissor = new() { ScissorTestEnable = false, CullMode = CullMode.None };
     private VertexPositionColorTexture[] _tri = new VertexPositionColorTexture[1024];
     private readonly Dictionary<Texture, (Texture2D tex, int version)> _uploaded = new();
+    private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
     private bool _open;
     private BlendState? _blend;
     private SamplerState? _sampler;
@@ -135,49 +135,73 @@ internal sealed class DrawListRenderer : IDisposable
         _open = false;
     }
 
-    /// <summary>The GPU copy of a texture, uploaded premultiplied on first use (and again when code changes its pixels).</summary>
+    /// <summary>The GPU copy of a texture. Scenes upload theirs while they are built (<see cref="Preload"/>); one
+    /// met later is uploaded on first use, and again when code changes its pixels. Files are uploaded once
+    /// whichever texture object names them.</summary>
     private Texture2D Native(Texture t)
     {
+        if (Uploaded(t) is { } done) return done;
+        using var pixels = TexturePixels.Of(t);
+        return Upload(t, pixels);
+    }
+
+    private Texture2D? Uploaded(Texture t)
+    {
         if (_uploaded.TryGetValue(t, out var u) && u.version == t.Version) return u.tex;
-        u.tex?.Dispose();
-        byte[] rgba;
-        int w = t.Width, h = t.Height;
-        if (t.Pixels != null) rgba = (byte[])t.Pixels.Clone();
-        else
+        if (t.FilePath != null && _files.TryGetValue(t.FilePath, out var shared))
         {
-            try
-            {
-                var img = ImageResult.FromMemory(File.ReadAllBytes(t.FilePath!), ColorComponents.RedGreenBlueAlpha);
-                rgba = img.Data;
-                w = img.Width;
-                h = img.Height;
-            }
-            catch (Exception e)
-            {
-                Log.Error($"texture \"{t.FilePath}\" could not be decoded: {e.Message}");
-                rgba = [255, 0, 255, 255];
-                w = h = 1;
-            }
+            _uploaded[t] = (shared, t.Version);
+            t.Native = shared;
+            return shared;
         }
-        for (int i = 0; i < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            if (a == 255) continue;
-            rgba[i] = (byte)(rgba[i] * a / 255);
-            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
-            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
-        }
-        var tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-        tex.SetData(rgba);
+        return null;
+    }
+
+    private Texture2D Upload(Texture t, TexturePixels pixels)
+    {
+        if (_uploaded.TryGetValue(t, out var old) && t.FilePath == null) old.tex.Dispose();
+        var tex = new Texture2D(_device, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
+        tex.SetData(pixels.Buffer, 0, pixels.Length);
         _uploaded[t] = (tex, t.Version);
+        if (t.FilePath != null) _files[t.FilePath] = tex;
         t.Native = tex;
         return tex;
+    }
+
+    /// <summary>Uploads every texture of the list not yet on the GPU: decoded a few at a time on worker threads,
+    /// uploaded here (the GL context belongs to this thread). Answers how many were uploaded.</summary>
+    public int Preload(IReadOnlyList<Texture> textures)
+    {
+        var todo = new List<Texture>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in textures)
+        {
+            if (Uploaded(t) != null) continue;
+            if (t.FilePath != null && !seen.Add(t.FilePath)) continue;
+            todo.Add(t);
+        }
+        int batch = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        var decoded = new TexturePixels[batch];
+        for (int i = 0; i < todo.Count; i += batch)
+        {
+            int n = Math.Min(batch, todo.Count - i);
+            Parallel.For(0, n, k => decoded[k] = TexturePixels.Of(todo[i + k]));
+            for (int k = 0; k < n; k++)
+            {
+                using var pixels = decoded[k];
+                Upload(todo[i + k], pixels);
+                decoded[k] = null!;
+            }
+        }
+        foreach (var t in textures) Uploaded(t);
+        return todo.Count;
     }
 
     public void Dispose()
     {
         foreach (var (tex, _) in _uploaded.Values) tex.Dispose();
         _uploaded.Clear();
+        _files.Clear();
         _batch.Dispose();
         _effect.Dispose();
         _scissor.Dispose();

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.RateLimiting;
 using PobbleRise.Server.Api;
-using PobbleRise.Server.Logging;
+using PobbleRise.Logging;
 using PobbleRise.Server.Options;
 using PobbleRise.Server.Storage;
 
@@ -43,6 +43,8 @@ public static partial class ServerApp
         builder.Services.AddSingleton(_ => PlayerStoreFactory.Create(settings, time));
         builder.Services.AddSingleton<PlayerApi>();
         builder.Services.AddHostedService<StorageMigrator>();
+        // One instance, so that its shared answer is shared by every call.
+        builder.Services.AddSingleton<StorageHealthCheck>();
         builder.Services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage");
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(settings.Server.ShutdownSeconds));
 
@@ -51,7 +53,7 @@ public static partial class ServerApp
             var logDir = string.IsNullOrWhiteSpace(settings.FileLog.Directory)
                 ? Path.Combine(settings.DataDir, "logs")
                 : Path.GetFullPath(settings.FileLog.Directory);
-            builder.Services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(logDir, settings.FileLog, time));
+            builder.Services.AddSingleton<ILoggerProvider>(_ => new RollingFileLoggerProvider(logDir, settings.FileLog.ToRollingFile(), time));
         }
 
         // The operations stop a body at the limit themselves and read on to a larger one, Kestrel's, so
@@ -63,7 +65,7 @@ public static partial class ServerApp
             o.MultipartBodyLengthLimit = maxBody * 2;
             o.ValueLengthLimit = (int)Math.Min(int.MaxValue, maxBody * 2);
             o.ValueCountLimit = 32;
-            o.KeyLengthLimit = 256;
+            o.KeyLengthLimit = settings.Limits.MaxPartNameChars;
         });
 
         builder.Services.AddRateLimiter(o => ConfigureRateLimits(o, settings.RateLimit));

@@ -30,7 +30,7 @@ public class ExecutableTests : IDisposable
         Assert.Equal("EngineDemo", doc.RootElement.GetProperty("scene").GetString());
         Assert.Equal(120, doc.RootElement.GetProperty("frameCount").GetInt32());
         Assert.Equal(2.0, doc.RootElement.GetProperty("gameTime").GetDouble(), 3);
-        Assert.True(File.Exists(Path.Combine(_dir, "data", "logs", "game.log")));
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "data", "logs"), "game-*.log"));
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class ExecutableTests : IDisposable
         string dll = Path.Combine(AppContext.BaseDirectory, "PobbleRise.dll");
         string shot = Path.Combine(_dir, "window.png");
         var psi = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--scene", "EngineDemo",
-            "--data-dir", Path.Combine(_dir, "data"), "--input", Script($"1.0 screenshot {shot}\n1.2 quit\n")])
+            "--data-dir", Path.Combine(_dir, "data"), "--input", Script($"1.0 screenshot {shot}\n1.1 key F12\n1.2 quit\n")])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -66,6 +66,8 @@ public class ExecutableTests : IDisposable
         Assert.True(p.WaitForExit(60_000), "the window run did not quit");
         Assert.True(p.ExitCode == 0, output);
         Assert.True(File.Exists(shot), output);
+        // the script's F12 saves where the key does
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "data", "screenshots"), "shot-*.png"));
         var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(1280, img.Width);
         // the demo's water, sand and fish make many distinct colours; a blank or failed frame has one or two

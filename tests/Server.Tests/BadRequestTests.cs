@@ -41,6 +41,9 @@ public class BadRequestTests
         Set("boundary other than declared", r => Raw("multipart/form-data; boundary=declared", Multipart("actual", r)), HttpStatusCode.BadRequest, "malformed_form"),
         Set("body cut before the closing boundary", r => Raw("multipart/form-data; boundary=b0", Multipart("b0", r)[..^10]), HttpStatusCode.BadRequest, "malformed_form"),
         Set("no boundary declared", r => Raw("multipart/form-data", Multipart("b0", r)), HttpStatusCode.BadRequest, "malformed_form"),
+        Set("a part in utf-7", r => Raw("multipart/form-data; boundary=b0", Multipart("b0", r, "text/plain; charset=utf-7")), HttpStatusCode.UnsupportedMediaType, "unsupported_charset"),
+        Set("a part name over the limit", r => Form(("private_key", r.PrivateKey), ("key", Meta), ("value", "x"), (new string('n', 65), "e"))(),
+            HttpStatusCode.BadRequest, "field_name_too_long"),
         Set("forty parts", r => Form([("private_key", r.PrivateKey), ("key", Meta), ("value", "x"), .. Enumerable.Range(0, 37).Select(i => ($"extra{i}", "e"))])(),
             HttpStatusCode.BadRequest, "malformed_form"),
 
@@ -124,10 +127,10 @@ public class BadRequestTests
         return form;
     };
 
-    private static string Multipart(string boundary, Registration r) =>
+    private static string Multipart(string boundary, Registration r, string? valueType = null) =>
         $"--{boundary}\r\nContent-Disposition: form-data; name=\"private_key\"\r\n\r\n{r.PrivateKey}\r\n" +
         $"--{boundary}\r\nContent-Disposition: form-data; name=\"key\"\r\n\r\n{Meta}\r\n" +
-        $"--{boundary}\r\nContent-Disposition: form-data; name=\"value\"\r\n\r\noverwritten\r\n" +
+        $"--{boundary}\r\nContent-Disposition: form-data; name=\"value\"\r\n" + (valueType != null ? $"Content-Type: {valueType}\r\n" : "") + "\r\noverwritten\r\n" +
         $"--{boundary}--\r\n";
 
     private static HttpContent Raw(string contentType, string body)

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using PobbleRise.Server.Options;
 using PobbleRise.Server.Tests.Infrastructure;
 
@@ -29,6 +30,44 @@ public class OperationsTests
             Assert.Equal(HttpStatusCode.OK, health.StatusCode);
             Assert.Equal("Healthy", await health.Content.ReadAsStringAsync());
         }
+    }
+
+    [Fact]
+    public async Task Health_queries_the_database_at_most_once_a_second_however_often_it_is_called()
+    {
+        await using var setup = await ServerSetup.CreateAsync(Stores.Sqlite);
+        var server = await setup.StartAsync();
+        var check = server.Services.GetRequiredService<PobbleRise.Server.Storage.StorageHealthCheck>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        for (var round = 0; round < 3; round++)
+        {
+            var answers = await Task.WhenAll(Enumerable.Range(0, 100).Select(async _ =>
+            {
+                using var health = await server.Http.GetAsync("health");
+                return (health.StatusCode, await health.Content.ReadAsStringAsync());
+            }));
+            Assert.All(answers, a => Assert.Equal((HttpStatusCode.OK, "Healthy"), a));
+        }
+
+        Assert.InRange(check.Queries, 1, 1 + (long)clock.Elapsed.TotalSeconds);
+    }
+
+    [Fact]
+    public async Task The_database_and_the_log_are_readable_by_their_owner_only()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        await using var setup = await ServerSetup.CreateAsync(Stores.Sqlite);
+        var server = await setup.StartAsync();
+        var player = await server.Client.RegisterAsync("device-a");
+        await server.Client.WriteAsync(player.PrivateKey, Meta, "v");
+
+        var files = Directory.GetFiles(setup.DataDir, "*", SearchOption.AllDirectories);
+        Assert.Contains(files, f => f.EndsWith("players.db-wal", StringComparison.Ordinal));
+        Assert.Contains(files, f => f.EndsWith(".log", StringComparison.Ordinal));
+        foreach (var f in files)
+            Assert.True(File.GetUnixFileMode(f) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{f}: {File.GetUnixFileMode(f)}");
     }
 
     [Fact]

@@ -39,6 +39,9 @@ public sealed class DesktopAudioBackend : IAudioBackend
 
     public bool HasDevice { get; private set; }
 
+    /// <summary>For the start-up line: the OpenAL device's name, or "silent (no audio device)".</summary>
+    public string Description => HasDevice ? "\"" + (OpenAlDevice.CurrentName() ?? "OpenAL") + "\"" : "silent (no audio device)";
+
     public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!HasDevice) return _timing.Play(clip, volume, pitch, loop);
@@ -64,6 +67,17 @@ public sealed class DesktopAudioBackend : IAudioBackend
                 Log.Warning($"sound \"{clip.Name}\" could not be played ({e.GetType().Name}: {e.Message}); further failures are silent");
             }
             return _timing.Play(clip, volume, pitch, loop);
+        }
+    }
+
+    /// <summary>Loads a clip that plays whole (music streams from its file and needs nothing ahead).</summary>
+    public void Preload(AudioClip clip)
+    {
+        if (!HasDevice || (clip.FilePath != null && clip.Length > StreamAbove)) return;
+        try { Effect(clip); }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or IOException or ArgumentException)
+        {
+            Log.Warning($"sound \"{clip.Name}\" could not be loaded ({e.GetType().Name}: {e.Message})");
         }
     }
 

@@ -11,6 +11,9 @@ public interface IAudioBackend : IDisposable
 
     IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop);
 
+    /// <summary>Prepares a clip so that its first play does not load it (hosts call this while a scene is built).</summary>
+    void Preload(AudioClip clip) { }
+
     /// <summary>Called once a frame (feeds streamed music, drops finished voices).</summary>
     void Update();
 }

@@ -23,7 +23,10 @@ public sealed class HeadlessHost
             RethrowExceptions = o.RethrowExceptions,
         });
         if (o.Clock is ManualClock mc) Clock = mc;
+        _requestQuit = Runtime.RequestQuit;
     }
+
+    private readonly Action _requestQuit;
 
     public EngineRuntime Runtime { get; }
     public ManualClock Clock { get; private set; }
@@ -33,8 +36,12 @@ public sealed class HeadlessHost
     /// <summary>Whether the manual clock follows real frame time (on by default).</summary>
     public bool ClockFollowsFrames { get; set; } = true;
 
-    /// <summary>Called for each "screenshot" step; headless runs have nothing to capture, so by default it logs.</summary>
-    public Action<string> Screenshot { get; set; } = path => Log.Info($"screenshot \"{path}\" skipped: no window in a headless run");
+    /// <summary>
+    /// Called for each "screenshot" step (a null path for the screenshot key); headless runs have nothing to
+    /// capture, so by default it logs.
+    /// </summary>
+    public Action<string?> Screenshot { get; set; } = path =>
+        Log.Info(path == null ? $"screenshot ({InputScript.ScreenshotKey}) skipped: no window in a headless run" : $"screenshot \"{path}\" skipped: no window in a headless run");
 
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);
 
@@ -42,7 +49,7 @@ public sealed class HeadlessHost
     public void Step(float delta = FrameDelta)
     {
         if (ClockFollowsFrames) Clock.Advance(TimeSpan.FromSeconds(delta));
-        Script?.Play(Runtime.TimeState.UnscaledTime + delta, Runtime.Input, Screenshot, Runtime.RequestQuit);
+        Script?.Play(Runtime.TimeState.UnscaledTime + delta, Runtime.Input, Screenshot, _requestQuit);
         Runtime.Tick(delta);
     }
 

@@ -8,9 +8,13 @@ namespace PobbleRise.Engine;
 /// window pixels of the 1280×720 design size (origin top-left):
 /// <c>1.25 down 640 360</c>, <c>1.50 move 700 300</c>, <c>1.75 up 700 300</c>, <c>3.0 key Escape</c>,
 /// <c>5.0 screenshot out/a.png</c>, <c>9.0 quit</c>. Blank lines and lines starting with '#' are skipped.
+/// A press of <see cref="ScreenshotKey"/> takes a screenshot where the key would, as it does on the keyboard.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The key that saves a screenshot into the data folder.</summary>
+    public const KeyCode ScreenshotKey = KeyCode.F12;
+
     public enum Kind { Down, Move, Up, Key, KeyDown, KeyUp, Screenshot, Quit }
 
     public readonly record struct Step(double Time, Kind What, Vector2 Position, KeyCode Key, string? Path, int Line);
@@ -70,12 +74,16 @@ public sealed class InputScript
         return Enum.TryParse<KeyCode>(name, ignoreCase: true, out var k) ? k : null;
     }
 
-    /// <summary>Feeds every step due by <paramref name="now"/> into the input state; screenshots and quit go to the callbacks.</summary>
-    public void Play(double now, InputState input, Action<string> screenshot, Action quit)
+    /// <summary>
+    /// Feeds every step due by <paramref name="now"/> into the input state; screenshots and quit go to the callbacks
+    /// (a null path is the screenshot key's: the host's own folder and name).
+    /// </summary>
+    public void Play(double now, InputState input, Action<string?> screenshot, Action quit)
     {
         while (_next < _steps.Count && _steps[_next].Time <= now + 1e-9)
         {
             var s = _steps[_next++];
+            Log.Debug($"input script line {s.Line}: {s.What} {(s.What is Kind.Key or Kind.KeyDown or Kind.KeyUp ? s.Key.ToString() : s.What is Kind.Screenshot ? s.Path : s.What is Kind.Quit ? "" : s.Position.ToString())}");
             switch (s.What)
             {
                 case Kind.Down: input.Enqueue(new InputEvent(InputEventKind.PointerDown, ToScreen(s.Position))); break;
@@ -84,8 +92,12 @@ public sealed class InputScript
                 case Kind.Key:
                     input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: s.Key));
                     input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: s.Key));
+                    if (s.Key == ScreenshotKey) screenshot(null);
                     break;
-                case Kind.KeyDown: input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: s.Key)); break;
+                case Kind.KeyDown:
+                    input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: s.Key));
+                    if (s.Key == ScreenshotKey) screenshot(null);
+                    break;
                 case Kind.KeyUp: input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: s.Key)); break;
                 case Kind.Screenshot: screenshot(s.Path!); break;
                 case Kind.Quit: quit(); break;

@@ -24,8 +24,16 @@ public static class Log
 
     public static ILogger Create(string category) => _factory.CreateLogger(category);
 
+    /// <summary>Detail for whoever debugs (off unless the log level is debug).</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
+    /// <summary>A normal event an operator may want to see.</summary>
     public static void Info(string message) => Write(LogLevel.Information, message);
+
+    /// <summary>Something went wrong and the game carries on with a fallback.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>A fault: something the game needed is missing or failed.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
     public static void Error(Exception e, string message) => Write(LogLevel.Error, message + ": " + e);
 

@@ -75,11 +75,28 @@ public sealed class RenderSystem : IDisposable
                 r.SortDepth = r.Transform.Position.Z;
                 _visible.Add(r);
             }
-            _visible.Sort(Order);
+            SortVisible();
             bool clip = cam.Rect != new Vector4(0, 0, 1, 1);
             if (clip) DrawList.CurrentClip = vp;
             foreach (var r in _visible) r.Emit(DrawList, cam);
             DrawList.CurrentClip = Rectangle.Empty;
+        }
+    }
+
+    /// <summary>Insertion sort: the visible set keeps nearly the same order from frame to frame, so this is close to one
+    /// pass, and unlike <c>List.Sort</c> with a comparer it allocates nothing. The order is total, so the result is the same.</summary>
+    private void SortVisible()
+    {
+        for (int i = 1; i < _visible.Count; i++)
+        {
+            var r = _visible[i];
+            int j = i - 1;
+            while (j >= 0 && Order.Compare(_visible[j], r) > 0)
+            {
+                _visible[j + 1] = _visible[j];
+                j--;
+            }
+            _visible[j + 1] = r;
         }
     }
 

@@ -17,7 +17,13 @@ public static class ContentRoot
     private static string Locate()
     {
         var env = Environment.GetEnvironmentVariable("POBBLE_CONTENT_DIR");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return System.IO.Path.GetFullPath(env);
+        if (!string.IsNullOrWhiteSpace(env))
+        {
+            // A setting that names a folder wins even when the folder is not there: falling back to another
+            // content folder without a word would hide the mistake.
+            if (!Directory.Exists(env)) Log.Error($"content folder \"{env}\" (POBBLE_CONTENT_DIR) does not exist; resources will be missing");
+            return System.IO.Path.GetFullPath(env);
+        }
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         for (var d = dir; d != null; d = d.Parent)
         {

@@ -19,7 +19,20 @@ public sealed class ResourceRegistry
 
     public IEnumerable<string> PrefabPaths => _prefabs.Keys;
 
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    /// <summary>The asset at a path, or null; a missing image is logged once, with the file it was looked for as.</summary>
     public T? Load<T>(string path) where T : class
+    {
+        var asset = Find<T>(path);
+        if (asset == null && !string.IsNullOrEmpty(path) && (typeof(T) == typeof(Sprite) || typeof(T) == typeof(Sprite[]) || typeof(T) == typeof(Texture))
+            && _reportedMissing.Add(path))
+            Log.Warning($"image \"{path}\" not found: no file \"{System.IO.Path.Combine(ContentRoot.Path, path + ".png")}\"");
+        return asset;
+    }
+
+    /// <summary>The asset at a path, or null without a word: for optional art and for the first of several places to look.</summary>
+    public T? Find<T>(string path) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
         var key = (path, typeof(T));
@@ -37,7 +50,7 @@ public sealed class ResourceRegistry
                 return _prefabs.TryGetValue(path, out var b) ? new Prefab(path, b) : null;
             if (type == typeof(Sprite))
             {
-                var all = Load<Sprite[]>(path);
+                var all = Find<Sprite[]>(path);
                 return all is { Length: > 0 } ? all[0] : null;
             }
             if (type == typeof(Sprite[]))
@@ -70,6 +83,28 @@ public sealed class ResourceRegistry
         }
         Log.Warning($"resource type {type.Name} is not loadable");
         return null;
+    }
+
+    /// <summary>Every texture loaded so far (single images and sheets), for hosts that upload them ahead of drawing.</summary>
+    public List<Texture> LoadedTextures()
+    {
+        var list = new List<Texture>();
+        foreach (var v in _cache.Values)
+        {
+            if (v is Texture t) list.Add(t);
+            else if (v is Sprite[] sheet) foreach (var s in sheet) list.Add(s.Texture);
+            else if (v is Sprite sprite) list.Add(sprite.Texture);
+        }
+        return list;
+    }
+
+    /// <summary>Every sound loaded so far, for hosts that prepare them ahead of playing.</summary>
+    public List<AudioClip> LoadedClips()
+    {
+        var list = new List<AudioClip>();
+        foreach (var v in _cache.Values)
+            if (v is AudioClip c) list.Add(c);
+        return list;
     }
 
     /// <summary>Resource paths of one kind found under a folder of the content root (for "load all" look-ups).</summary>

@@ -8,7 +8,11 @@ public static class Resources
 {
     public static ResourceRegistry Registry => EngineRuntime.Current.GetOrCreateService(() => new ResourceRegistry());
 
+    /// <summary>The asset at a path, or null; a missing image is logged once with the file it was looked for as.</summary>
     public static T? Load<T>(string path) where T : class => Registry.Load<T>(path);
+
+    /// <summary>The asset at a path, or null without a word (optional art, the first of several places to look).</summary>
+    public static T? Find<T>(string path) where T : class => Registry.Find<T>(path);
 
     /// <summary>Every frame of a sprite sheet (a single sprite comes back as one frame).</summary>
     public static Sprite[] LoadAllSprites(string path) => Registry.Load<Sprite[]>(path) ?? [];

@@ -8,6 +8,9 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => EngineRuntime.Current.SceneBuilders.ContainsKey(name);
 
+    /// <summary>The names of the scenes the current runtime can build.</summary>
+    public static IReadOnlyCollection<string> RegisteredNames => EngineRuntime.Current.SceneBuilders.Keys;
+
     public static void LoadScene(string name) => EngineRuntime.Current.RequestSceneLoad(name);
 
     public static Scene ActiveScene => EngineRuntime.Current.ActiveScene;

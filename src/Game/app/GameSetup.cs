@@ -1,10 +1,13 @@
-using System.Globalization;
-using PobbleRise.Content;
 using PobbleRise.Engine;
 
 namespace PobbleRise;
 
-/// <summary>What the executable installs into a fresh runtime: scenes, templates and the first scene.</summary>
+/// <summary>
+/// The one place the game is put together: the services (<see cref="AddServices"/>), the scenes and templates
+/// (<see cref="AddScenes"/>), then the first scene. The desktop host, the headless host, the tests and the
+/// benchmarks all start through <see cref="Compose"/> (or <see cref="Install"/>, which also starts the player
+/// server and loads the first scene); a test swaps a service with the <c>adjust</c> argument.
+/// </summary>
 public static class GameSetup
 {
     public const string DefaultScene = "MainGameScene";
@@ -13,9 +16,17 @@ public static class GameSetup
     /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
     public const float TesterLaunchDelay = 1f;
 
+    /// <summary>The scenes "--scene" can start, with what each shows (listed by --help).</summary>
+    public static readonly IReadOnlyList<(string Name, string What)> Scenes =
+    [
+        (DefaultScene, "a run: launch, fly, dash (the default)"),
+        (LobbySceneBuilder.Name, "the lobby between runs"),
+        (EngineDemoScene.Name, "the engine's demo: water, sand and fish"),
+    ];
+
     /// <summary>Help text for the options the game layer adds.</summary>
     public static string ExtraUsage => """
-          --stage-bg N        in MainGameScene, show background theme N on every stage (development)
+          --stage-bg N        in MainGameScene, show background theme N (1 to 6) on every stage (development)
           --tester-launch     in MainGameScene, launch the character by the development launcher
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
@@ -26,42 +37,82 @@ public static class GameSetup
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
     {
-        LaunchOptions.ExtraOptions[StageBgDevOption.Option] = true;
-        LaunchOptions.ExtraOptions[TesterLaunchOption] = false;
+        LaunchOptions.Declare(StageBgDevOption.Option, true, LaunchOptions.WholeNumber(1, StageBgDevOption.Themes));
+        LaunchOptions.Declare(TesterLaunchOption, false);
         GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
         DialogShowcase.RegisterOption();
     }
 
-    /// <summary>The dialog templates, and the screens run and account code open through them.</summary>
-    public static void InstallDialogs()
+    /// <summary>Every service of the game, one line each: the interface and the implementation this build uses.</summary>
+    public static void AddServices(GameRootBuilder b, LaunchOptions options)
     {
-        DialogTemplates.Register();
-        RunAppSeam.ShowErrorDialog = ErrorDialog.Show;
-        RunAppSeam.ShowLoadingPanel = LoadingPanel.Show;
-        RunAppSeam.HideLoadingPanel = LoadingPanel.Hide;
-        RunAppSeam.ShowFadeIn = static seconds => FadeDialog.CreateDialog(seconds);
-        AccountSeams.ShowPassingMessage = static key => CommonMessage.CreateMsg(key);
-        AccountSeams.MarkLocalizedTextsDirty = Pb.StringForUI.SetDirty;
+        // platform
+        b.Add<IDeviceService>(_ => new DesktopDeviceService());
+        b.Add<IAdService>(_ => new DesktopAdService());
+        b.Add<IPurchaseService>(_ => new DesktopPurchaseService());
+        b.Add<IAnalyticsService>(_ => new DesktopAnalyticsService());
+        b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
+        b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
+        b.Add<IGameServicesAccount>(_ => new DesktopGameServicesAccount());
+        b.Add(PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
+        b.Add<IPlayerServerClient>(_ => new DesktopPlayerServerClient());
+        b.Add<IContentDownloadService>(_ => new DesktopContentDownloadService());
+        // across the subsystems
+        b.Add<ISettingsService>(_ => new SettingsTableService());
+        b.Add<IUpgradeService>(_ => new UpgradeTableService());
+        b.Add<IDialogService>(_ => new FrameworkDialogService());
+        b.Add<ISoundService>(_ => new SoundManagerService());
+        b.Add<ITextService>(_ => new LocalizedTextService());
+        b.Add<ILanguageSource>(s => new DesktopLanguageSource(DeviceLocale.FromProcess(), s.Get<IPlatformBridge>()));
+        b.Add<ISceneFlow>(_ => new SceneFlow());
+        b.Add<ISkinService>(_ => new DefaultSkinService());
+        b.Add<IProgressService>(_ => new LobbyProgressService());
+        b.Add<IRunAccount>(_ => new UserDataRunAccount());
     }
 
-    /// <summary>Registers everything into the current runtime and loads the first scene.</summary>
-    public static void Install(LaunchOptions options)
+    /// <summary>Every scene and template set, one line each.</summary>
+    public static void AddScenes()
     {
-        PlayerServerSettings.Current = PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable);
         EngineDemoScene.Register();
-        DesignTableLoader.LoadBuiltInIfNeeded();
-        RunAccountSeam.Account = new UserDataRunAccount();
         RunTemplates.Register();
-        InstallDialogs();
+        DialogTemplates.Register();
         MainGameScene.Register();
+        LobbySceneBuilder.Register();
+    }
+
+    /// <summary>
+    /// Composes the current runtime: builds every service and hangs the root on the runtime, loads the built-in
+    /// tables, registers the scenes and applies the development options. Loads no scene and sends no request.
+    /// </summary>
+    /// <param name="adjust">Runs after the game's own registrations, before anything is built (a test's swaps).</param>
+    /// <exception cref="GameSetupException">A service is missing or cannot be built.</exception>
+    public static GameRoot Compose(LaunchOptions? options = null, Action<GameRootBuilder>? adjust = null)
+    {
+        options ??= new LaunchOptions();
+        var builder = new GameRootBuilder();
+        AddServices(builder, options);
+        adjust?.Invoke(builder);
+        var root = builder.Build();
+        root.Install(EngineRuntime.Current);
+
+        root.Resolve<ISettingsService>().LoadBuiltIn();
+        AddScenes();
         RunReportSection.AddOnce();
         StageBgDevOption.Apply(options);
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
         GimmickShowcase.Install(options);
         DialogShowcase.Install(options);
         GenerationDevOptions.Apply(options);
+        return root;
+    }
+
+    /// <summary>What the executable runs: <see cref="Compose"/>, the player server's start, then the first scene.</summary>
+    public static GameRoot Install(LaunchOptions options, Action<GameRootBuilder>? adjust = null)
+    {
+        var root = Compose(options, adjust);
+        PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
@@ -70,5 +121,6 @@ public static class GameSetup
             scene = DefaultScene;
         }
         EngineRuntime.Current.LoadSceneNow(scene);
+        return root;
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class LoginManager
     private IEnumerator ProceedCloudData()
     {
         bool flag = QuillGameProperty.Instance.GetBool(DidCheckedCloudDataKey, false);
-        Log.Info("####> ProceedCloudData : " + (flag ? "True" : "False"));
+        Log.Debug("####> ProceedCloudData : " + (flag ? "True" : "False"));
         if (flag)
         {
             OnReadCloudDataCompleted(null);
@@ -67,7 +67,7 @@ public sealed partial class LoginManager
             SettleCloudCheck();
         }
 
-        LoginSeams.ShowLoadingPanel();
+        GameRoot.Get<IDialogService>().ShowLoadingPanel();
         OnReadCloudDataCompleted = storedData =>
         {
             if (storedData == null)
@@ -76,8 +76,8 @@ public sealed partial class LoginManager
             }
             else
             {
-                Log.Info("####> OnRead Bin data");
-                choice = LoginSeams.OpenSelectDataDialog(storedData)
+                Log.Debug("####> OnRead Bin data");
+                choice = GameRoot.Get<IDialogService>().OpenSelectDataDialog(storedData)
                     .Where(static c => c != SelectDataDialog.SelectedData.None)
                     .Take(1)
                     .Subscribe(c =>
@@ -86,7 +86,7 @@ public sealed partial class LoginManager
                         else Complete();
                     });
             }
-            LoginSeams.HideLoadingPanel();
+            GameRoot.Get<IDialogService>().HideLoadingPanel();
         };
         ReadCloudData();
         while (!complete) yield return null;
@@ -147,7 +147,7 @@ public sealed partial class LoginManager
     private bool HoldAccountWrite()
     {
         if (_cloudCheckSettled) return false;
-        if (!_uploadHeld) Log.Info("####> account upload held until the cloud check is settled");
+        if (!_uploadHeld) Log.Debug("####> account upload held until the cloud check is settled");
         _uploadHeld = true;
         return true;
     }

@@ -17,7 +17,7 @@ public sealed partial class LoginManager
     /// <summary>Registers this device in the realm; the answer holds the player's name and keys, or is "".</summary>
     public void RegisterToPlayerAPI(Action<string>? result)
     {
-        string deviceId = AccountSeams.DeviceUniqueIdentifier();
+        string deviceId = GameRoot.Get<IDeviceService>().UniqueIdentifier;
         if (string.IsNullOrEmpty(deviceId))
         {
             result?.Invoke("");
@@ -55,7 +55,7 @@ public sealed partial class LoginManager
             result?.Invoke("");
             return;
         }
-        Log.Info("####> requestApi");
+        Log.Debug("####> requestApi");
         var form = new PlayerApiForm(CONTENT_TYPE)
             .AddField("public_key", publicKey)
             .AddField("key", MetaKey(fileName));
@@ -71,7 +71,7 @@ public sealed partial class LoginManager
         var http = Http;
         if (http is null) return false;
         var url = http.UrlFor("");
-        return (url != null && url.IsLoopback) || DeviceInfo.IsNetworkAvailable();
+        return (url != null && url.IsLoopback) || GameRoot.Get<IDeviceService>().IsNetworkAvailable;
     }
 
     private void Request(string api, PlayerApiForm form, Action<string>? result)
@@ -124,7 +124,7 @@ public sealed partial class LoginManager
     private static void Failed(string api, string error)
     {
         Log.Error("####> PlayerAPI Failed." + api + " / " + error);
-        LoginSeams.WebLog("playerAPI", ["api : ", api, "error : ", error]);
+        GameRoot.Get<IPlatformBridge>().WebLog("playerAPI", ["api : ", api, "error : ", error]);
     }
 
     // Made on first use and again whenever the address field was changed.
@@ -135,7 +135,13 @@ public sealed partial class LoginManager
             if (_http == null || _httpFor != PLAYER_API_URL)
             {
                 DropHttp();
-                _http = new PlayerServerHttp(PLAYER_API_URL, _settings.RequestTimeout, _settings.Handler);
+                string? problem = PlayerServerSettings.ProblemOf(PLAYER_API_URL);
+                if (problem != null)
+                {
+                    Log.Error("####> player server address refused, playing offline: " + problem);
+                    _toldOffline = true;
+                }
+                _http = new PlayerServerHttp(problem == null ? PLAYER_API_URL : "", _settings.RequestTimeout, _settings.Handler);
                 _httpFor = PLAYER_API_URL;
             }
             return _http.IsConfigured ? _http : null;

@@ -7,7 +7,7 @@ namespace PobbleRise;
 /// <summary>
 /// The login manager: lives for the process, holds the boot's callbacks and the player server's settings,
 /// sends every player-server request (<see cref="coRequestAPI"/>) and runs the one-time cloud read. When it is
-/// created it becomes the account's way to the server.
+/// created it becomes the account's way to the server (DesktopPlayerServerClient forwards to it).
 /// </summary>
 public sealed partial class LoginManager : MonoSingleton<LoginManager>
 {
@@ -20,7 +20,7 @@ public sealed partial class LoginManager : MonoSingleton<LoginManager>
     /// <summary>End of the cloud read: the server's copy of the slots, or null when there is none.</summary>
     public Action<Dictionary<UserDataType, EncReactiveData<double>>?> OnReadCloudDataCompleted = static _ => { };
 
-    // Server settings, from PlayerServerSettings.Current when the manager is created.
+    // Server settings, from the game's PlayerServerSettings when the manager is created.
     public string PLAYER_API_URL = "";
     public string REALM = PlayerServerSettings.DefaultRealm;
     public string META_KEY_PREFIX = PlayerServerSettings.DefaultMetaKeyPrefix;
@@ -32,19 +32,12 @@ public sealed partial class LoginManager : MonoSingleton<LoginManager>
     {
         base.Awake();
         if (!ReferenceEquals(m_Instance, this)) return;
-        ApplySettings(PlayerServerSettings.Current);
+        ApplySettings(GameRoot.Get<PlayerServerSettings>());
         _cloudCheckSettled = QuillGameProperty.Instance.GetBool(DidCheckedCloudDataKey, false);
-        PlayerServerSeam.SetPlayerMeta = (name, key, data, result) => SetPlayerMeta(name, key, data, result);
-        PlayerServerSeam.GetPlayerMeta = (name, key, result) => GetPlayerMeta(name, key, result);
-        PlayerServerSeam.IsInternetReachable = CanReachServer;
         AddDisposable(Disposable.Create(DropHttp));
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(m_Instance, this)) PlayerServerSeam.Restore();
-        DropHttp();
-    }
+    protected override void OnDestroy() => DropHttp();
 
     /// <summary>Takes the server settings; the connection is made again on the next request.</summary>
     public void ApplySettings(PlayerServerSettings settings)
@@ -64,7 +57,9 @@ public sealed partial class LoginManager : MonoSingleton<LoginManager>
     public void Login()
     {
         var store = UserDataManager.Instance;
-        LoginSeams.LoginServices();
+        GameRoot.Get<IAdService>().Initialize();
+        GameRoot.Get<ILocalNotificationService>().RefreshAtLogin();
+        GameRoot.Get<IPlatformBridge>().RegisterPush();
         store.RegisterPlayer(() => OnLoginCompleted(true));
     }
 }

@@ -3,9 +3,10 @@ using PobbleRise.Engine;
 namespace PobbleRise;
 
 /// <summary>
-/// Where the player server is and how the game talks to it. The executable fills <see cref="Current"/> from its
-/// command line and environment at start-up; the login manager takes it when it is created. With no base
-/// address the game plays offline.
+/// Where the player server is and how the game talks to it. GameSetup makes it from the command line and the
+/// environment and registers it with the game's services; the login manager takes it when it is created. With no
+/// usable base address the game plays offline. The keys travel in every request, so plain http is accepted only
+/// for this machine (a loopback host); any other host needs https.
 /// </summary>
 public sealed record PlayerServerSettings
 {
@@ -30,17 +31,6 @@ public sealed record PlayerServerSettings
     /// <summary>Replaces the network under the requests (tests).</summary>
     internal HttpMessageHandler? Handler { get; init; }
 
-    private static PlayerServerSettings _current = new();
-
-    static PlayerServerSettings() => ProcessState.OnReset(() => _current = new PlayerServerSettings());
-
-    /// <summary>The settings of this process.</summary>
-    public static PlayerServerSettings Current
-    {
-        get => _current;
-        set => _current = value ?? new PlayerServerSettings();
-    }
-
     /// <summary>Help lines for the options.</summary>
     public const string Usage = """
 
@@ -53,7 +43,15 @@ public sealed record PlayerServerSettings
     {
         extraOptions[UrlOption] = true;
         extraOptions[RealmOption] = true;
+        LaunchOptions.ExtraChecks[UrlOption] = CheckAddress;
     }
+
+    /// <summary>What is wrong with a base address given on the command line, or null: the rules of <see cref="ProblemOf"/>.</summary>
+    public static string? CheckAddress(string value) =>
+        ProblemOf(value) is null ? null
+        : Uri.TryCreate(value.Trim(), UriKind.Absolute, out var u) && u.Scheme == "http" && u.Host.Length > 0
+            ? "needs https:// for a host other than this machine (plain http:// would send the player's keys in clear)"
+            : "needs an http:// or https:// address";
 
     /// <summary>The command line wins over the environment; empty values count as not given.</summary>
     public static PlayerServerSettings FromLaunch(IReadOnlyDictionary<string, string?> options, Func<string, string?> environment)
@@ -69,6 +67,32 @@ public sealed record PlayerServerSettings
             BaseUrl = Pick(UrlOption, UrlVariable) ?? "",
             Realm = Pick(RealmOption, RealmVariable) ?? DefaultRealm,
         };
+    }
+
+    /// <summary>Whether a base address is given at all.</summary>
+    public bool HasAddress => BaseUrl.Length > 0;
+
+    /// <summary>Why <see cref="BaseUrl"/> cannot be used, or null when it can (or is empty).</summary>
+    public string? AddressProblem => ProblemOf(BaseUrl);
+
+    /// <summary>Why an address cannot be the player server's, or null when it can (or is empty).</summary>
+    public static string? ProblemOf(string? baseUrl)
+    {
+        if (string.IsNullOrWhiteSpace(baseUrl)) return null;
+        if (!Uri.TryCreate(baseUrl.Trim(), UriKind.Absolute, out var u) || u.Scheme is not ("http" or "https") || u.Host.Length == 0)
+            return "\"" + Printable(baseUrl) + "\" is not an http:// or https:// address";
+        if (u.Scheme == "http" && !u.IsLoopback)
+            return "plain http:// would send the player's keys in clear to " + u.Host + "; use https:// (http:// is accepted only for this machine: localhost, 127.0.0.1, ::1)";
+        return null;
+    }
+
+    // Enough of a bad value to recognise it, without whatever might follow a user name.
+    private static string Printable(string value)
+    {
+        string v = value.Trim();
+        int at = v.IndexOf('@');
+        if (at >= 0) v = "…" + v[(at + 1)..];
+        return v.Length > 80 ? v[..80] + "…" : v;
     }
 
     /// <summary>The base address fit for the log: no user name, password or query.</summary>

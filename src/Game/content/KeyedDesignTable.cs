@@ -29,4 +29,7 @@ public abstract class KeyedDesignTable<TRow> : ScriptableObjInit where TRow : cl
 
     /// <summary>Every row in load order, without duplicates.</summary>
     public static List<TRow> EnumerateList() => Rows.EnumerateList();
+
+    /// <summary>Every row in load order, walked without a copy.</summary>
+    public static OrderedDictionary<string, TRow>.ValueCollection Values => Rows.Values;
 }

@@ -31,10 +31,10 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>The resource under "RemoteResources/" + key, else under key; when neither exists, the error dialog and null.</summary>
     public T? Load<T>(string key) where T : class
     {
-        var found = Resources.Load<T>(RemotePath + key) ?? Resources.Load<T>(key);
+        var found = Resources.Find<T>(RemotePath + key) ?? Resources.Load<T>(key);
         if (found != null) return found;
         Log.Error(key);
-        RunAppSeam.ShowErrorDialog("load resource null !! : " + key);
+        GameRoot.Get<IDialogService>().ShowErrorDialog("load resource null !! : " + key);
         return null;
     }
 

@@ -23,4 +23,7 @@ public sealed class SpreadDictinaryTemplete<T> where T : class
     public T? Get(string? key) => key != null && _dictionary.TryGetValue(key, out var row) ? row : null;
 
     public List<T> EnumerateList() => new(_dictionary.Values);
+
+    /// <summary>The rows in insertion order, walked without a copy.</summary>
+    public OrderedDictionary<string, T>.ValueCollection Values => _dictionary.Values;
 }

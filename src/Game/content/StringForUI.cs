@@ -27,25 +27,36 @@ public sealed class StringForUI
     private static List<SystemLanguage>? _UseableLanguages;
     private static SystemLanguage? _sl;
     private static bool is_dirty = true;
-    private static ILanguageSource s_source = new DesktopLanguageSource(DeviceLocale.FromProcess());
+    private static ILanguageSource? s_override;
 
     static StringForUI() => ProcessState.OnReset(() =>
     {
         _UseableLanguages = null;
         _sl = null;
         is_dirty = true;
-        s_source = new DesktopLanguageSource(DeviceLocale.FromProcess());
+        s_override = null;
     });
 
-    /// <summary>Where the device language, its code and the stored choice come from (the start-up wiring sets it).</summary>
+    /// <summary>Where the device language, its code and the stored choice come from: the game's services, or what a test sets.</summary>
     public static ILanguageSource Source
     {
-        get => s_source;
+        get => s_override ?? (GameRoot.IsComposed ? GameRoot.Get<ILanguageSource>() : Uncomposed);
         set
         {
-            s_source = value;
+            s_override = value;
             is_dirty = true;
         }
+    }
+
+    // tools and tests that compose nothing read the environment directly
+    private static readonly ILanguageSource Uncomposed = new EnvironmentLanguageSource();
+
+    private sealed class EnvironmentLanguageSource : ILanguageSource
+    {
+        private readonly DeviceLocale _locale = DeviceLocale.FromProcess();
+        public SystemLanguage DeviceLanguage => _locale.Language;
+        public string LanguageCode => _locale.LanguageCode;
+        public string StoredChoice => "";
     }
 
     /// <summary>The row's text in the current language.</summary>
@@ -61,7 +72,7 @@ public sealed class StringForUI
         SystemLanguage.Vietnamese => vi,
         SystemLanguage.ChineseSimplified => zhCn,
         SystemLanguage.ChineseTraditional => zhTw,
-        _ => s_source.LanguageCode.ToLowerInvariant() == "ms" ? ms : english,
+        _ => Source.LanguageCode.ToLowerInvariant() == "ms" ? ms : english,
     };
 
     /// <summary>The stored choice when there is one, otherwise the device's language.</summary>
@@ -69,8 +80,9 @@ public sealed class StringForUI
     {
         get
         {
-            string stored = s_source.StoredChoice;
-            if (string.IsNullOrEmpty(stored)) return s_source.DeviceLanguage;
+            var source = Source;
+            string stored = source.StoredChoice;
+            if (string.IsNullOrEmpty(stored)) return source.DeviceLanguage;
             if (is_dirty)
             {
                 // a name that does not parse keeps the language as it was
@@ -78,7 +90,7 @@ public sealed class StringForUI
                 is_dirty = false;
             }
             // a stored name that never parsed leaves the device's language
-            return _sl ?? s_source.DeviceLanguage;
+            return _sl ?? source.DeviceLanguage;
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class DialogShowcase : Component
 
     static DialogShowcase() => ProcessState.OnReset(() => s_name = null);
 
-    public static void RegisterOption() => LaunchOptions.ExtraOptions[Option] = true;
+    public static void RegisterOption() => LaunchOptions.Declare(Option, true, LaunchOptions.OneOf(Names));
 
     public static void Install(LaunchOptions options)
     {

@@ -60,9 +60,13 @@ public sealed class PlainPreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            var opened = SqliteStoreFile.Open(DatabasePath, Label,
-                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;", "k, t, v", Probes, userOnly: false);
+            var opened = SqliteStoreFile.Open(DatabasePath,
+                [$"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;"], "k, t, v", Probes, userOnly: false);
             _db = opened.Connection;
+            if (opened.Recovered)
+                Log.Warning($"####> {Label}: the file \"{DatabasePath}\" could not be used ({opened.Damage}); "
+                    + (opened.MovedTo != null ? $"it was moved to \"{opened.MovedTo}\", {opened.Rows.Count} entries were read back from it, " : "")
+                    + "and a new file was started");
             var bad = new List<object[]>();
             foreach (var row in opened.Rows)
             {
@@ -224,6 +228,7 @@ public sealed class PlainPreferenceStore : IPreferenceStore, IDisposable
             if (_disposed) return;
             SaveLocked();
             _disposed = true;
+            if (_db != null) SqliteStoreFile.Checkpoint(_db, truncate: true);
             _db?.Dispose();
             _db = null;
         }

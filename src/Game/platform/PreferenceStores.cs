@@ -15,7 +15,7 @@ public static class PreferenceStores
     static PreferenceStores()
     {
         ProcessState.OnReset(Close);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => SavePlain();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveBoth();
     }
 
     /// <summary>Keys and values enciphered; every write on disk when it returns.</summary>
@@ -62,11 +62,16 @@ public static class PreferenceStores
         }
     }
 
-    private static void SavePlain()
+    /// <summary>The plain store's changes reach the disk; the secure store's log is folded into its file.</summary>
+    public static void SaveBoth()
     {
         try
         {
-            lock (Gate) _plain?.Save();
+            lock (Gate)
+            {
+                _plain?.Save();
+                _secure?.Save();
+            }
         }
         catch (Exception e)
         {

@@ -14,15 +14,27 @@ namespace PobbleRise;
 /// <para>All entries are read once at opening and kept in memory masked with a per-session pad, so reads never
 /// touch the disk and a plain number never sits in memory. An entry that fails to open (damaged, or sealed under
 /// another installation's key) is reported once in the log, set aside and treated as absent.</para>
+/// <para>Every commit also raises a counter kept in the file and sealed beside it (<see cref="CommitSeal"/>). A
+/// file found behind its seal, missing, unreadable or made under another key is moved aside as "*.damaged-N",
+/// the entries that still authenticate are carried into a fresh file, one line is logged and <see cref="Loss"/>
+/// says what happened, so that the game can tell the player and offer the server's copy.</para>
 /// </summary>
 public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string DatabaseFileName = "secure_prefs.db";
     public const string KeyFileName = "secure_prefs.key";
+    public const string SealFileName = CommitSeal.FileName;
     private const string Label = "secure preference store";
+    private const string CommitsTable = "commits";
+
+    private static readonly string[] CreateTables =
+    [
+        $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k BLOB PRIMARY KEY, v BLOB NOT NULL) WITHOUT ROWID;",
+        $"CREATE TABLE IF NOT EXISTS {CommitsTable} (id INTEGER PRIMARY KEY CHECK (id = 1), n INTEGER NOT NULL, mac BLOB NOT NULL);",
+    ];
 
     private const byte TypeInt = 1, TypeFloat = 2, TypeString = 3;
-    private const int NonceSize = 12, TagSize = 16, TokenSize = 16, HeaderSize = 3, PadSize = 64;
+    private const int NonceSize = 12, TagSize = 16, TokenSize = 16, HeaderSize = 3, PadSize = 64, CounterMacSize = 16;
 
     private sealed class Entry(byte[] token, byte[] name)
     {
@@ -41,11 +53,15 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<int, byte[]> _blobs = new();
     private readonly byte[] _pad = RandomNumberGenerator.GetBytes(PadSize);
     private readonly byte[] _macKey;
+    private readonly byte[] _sealKey;
     private readonly AesGcm _aes;
     private byte[] _plain = new byte[128];
     private SqliteConnection? _db;
-    private SqliteCommand? _upsert, _delete;
-    private SqliteParameter? _upsertK, _upsertV, _deleteK;
+    private SqliteCommand? _upsert, _delete, _count;
+    private SqliteParameter? _upsertK, _upsertV, _deleteK, _countN, _countMac;
+    private readonly byte[] _countMacBuffer = new byte[CounterMacSize];
+    private CommitSeal? _seal;
+    private long _commit;
     private bool _failing;
     private bool _disposed;
 
@@ -54,6 +70,7 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         Folder = folder;
         DatabasePath = Path.Combine(folder, DatabaseFileName);
         _macKey = InstallationKey.Derive(master, "secure-prefs/lookup");
+        _sealKey = InstallationKey.Derive(master, "secure-prefs/seal");
         var cipherKey = InstallationKey.Derive(master, "secure-prefs/cipher");
         _aes = new AesGcm(cipherKey, TagSize);
         CryptographicOperations.ZeroMemory(cipherKey);
@@ -68,58 +85,147 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Entries set aside at opening because they could not be read.</summary>
     public int DamagedAtOpen { get; private set; }
 
+    /// <summary>What was lost at opening, when the account on disk was found damaged, behind or missing; null otherwise.</summary>
+    public StoreLoss? Loss { get; private set; }
+
+    /// <summary>Commits made to this store since it was created (sealed beside it).</summary>
+    public long CommitCount
+    {
+        get { lock (_gate) return _commit; }
+    }
+
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>. Never fails on damaged files.</summary>
     public static SecurePreferenceStore Open(string folder)
     {
-        byte[] master;
-        bool persistent = true;
+        InstallationKey.Loaded key;
         try
         {
             Directory.CreateDirectory(folder);
-            master = InstallationKey.LoadOrCreate(Path.Combine(folder, KeyFileName), Label);
+            key = InstallationKey.LoadOrCreate(Path.Combine(folder, KeyFileName), Label);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // No key, no file: play on with a key for this session only rather than not at all.
             Log.Error($"####> {Label}: the data folder \"{folder}\" cannot hold the installation key ({e.Message}); values are kept in memory for this session only");
-            master = RandomNumberGenerator.GetBytes(InstallationKey.KeyLength);
-            persistent = false;
+            var session = new SecurePreferenceStore(folder, RandomNumberGenerator.GetBytes(InstallationKey.KeyLength));
+            return session;
         }
-        var store = new SecurePreferenceStore(folder, master);
-        CryptographicOperations.ZeroMemory(master);
-        if (persistent) store.Load();
+        var store = new SecurePreferenceStore(folder, key.Key);
+        CryptographicOperations.ZeroMemory(key.Key);
+        store.Load(key);
         return store;
     }
 
-    private void Load()
+    private enum CounterState { Absent, Invalid, Valid }
+
+    private void Load(InstallationKey.Loaded key)
     {
         try
         {
-            var opened = SqliteStoreFile.Open(DatabasePath, Label,
-                $"CREATE TABLE IF NOT EXISTS {SqliteStoreFile.Table} (k BLOB PRIMARY KEY, v BLOB NOT NULL) WITHOUT ROWID;", "k, v", Probes, userOnly: true);
+            bool hadFile = File.Exists(DatabasePath) || Directory.Exists(DatabasePath);
+            _seal = CommitSeal.Open(Path.Combine(Folder, SealFileName), _sealKey);
+            var opened = SqliteStoreFile.Open(DatabasePath, CreateTables, "k, v", Probes, userOnly: true);
             _db = opened.Connection;
-            PrepareCommands(_db);
+            var (counterState, counter) = ReadCounter(_db);
 
+            var good = new List<object[]>();
             var bad = new List<object[]>();
-            foreach (var row in opened.Rows)
+            foreach (var row in opened.Rows) (Admit(row[0], row[1]) ? good : bad).Add(row);
+
+            long sealed_ = _seal.StateAtOpen == CommitSeal.State.Valid ? _seal.CounterAtOpen : 0;
+            bool keyLost = key.Origin == InstallationKey.Origin.Replaced
+                || key.Origin == InstallationKey.Origin.Created && (opened.Rows.Count > 0 || _seal.StateAtOpen != CommitSeal.State.Missing || opened.Recovered);
+            string? reason =
+                keyLost ? (key.MovedTo != null ? $"the installation key could not be read (moved to \"{key.MovedTo}\")" : "the installation key is missing")
+                    + ", so nothing sealed under it can be opened"
+                : opened.Recovered ? $"the file could not be read ({opened.Damage})"
+                : counterState == CounterState.Invalid ? "the file was not written by this installation"
+                : counterState == CounterState.Valid && counter < sealed_ ? $"the file is behind its seal (commit {counter} of {sealed_}): the latest changes were lost"
+                : counterState == CounterState.Absent && sealed_ > 0 ? (!hadFile ? "the file is missing" : opened.Rows.Count == 0 ? "the file is empty" : "the file lost its commit record")
+                : null;
+
+            string? movedTo = opened.MovedTo;
+            if (reason != null && !opened.Recovered && hadFile)
             {
-                if (!Admit(row[0], row[1])) bad.Add(row);
-                else if (opened.Recovered) ExecuteUpsert((byte[])row[0], (byte[])row[1]);
+                CloseCommands();
+                (_db, movedTo) = SqliteStoreFile.Replace(_db, DatabasePath, CreateTables, userOnly: true);
             }
-            if (bad.Count > 0)
+            PrepareCommands(_db);
+            _commit = Math.Max(counterState == CounterState.Valid ? counter : 0, sealed_);
+
+            if (reason != null)
             {
-                if (opened.Recovered) SqliteStoreFile.KeepDamaged(_db, bad);
-                else SqliteStoreFile.SetAside(_db, bad.Select(r => r[0]));
+                // A fresh file: carry over what authenticates, keep the rest aside, and seal from past the old count.
+                foreach (var row in good) ExecuteUpsert((byte[])row[0], (byte[])row[1]);
+                if (bad.Count > 0) SqliteStoreFile.KeepDamaged(_db, bad);
+                _commit++;
+                WriteCounter(_commit);
+                _seal.Reset(_commit);
+                Loss = new StoreLoss(reason, movedTo, good.Count, bad.Count);
+                Log.Error($"####> {Label}: the saved account was damaged: {reason}; "
+                    + (movedTo != null ? $"what was there was moved to \"{movedTo}\", " : "")
+                    + $"{good.Count} entries that could still be read were kept"
+                    + (bad.Count > 0 ? $" and {bad.Count} unreadable ones set aside" : "")
+                    + ", and a new file was started");
+            }
+            else
+            {
+                if (bad.Count > 0)
+                {
+                    SqliteStoreFile.SetAside(_db, bad.Select(r => r[0]));
+                    Loss = new StoreLoss($"{bad.Count} entries could not be read", null, good.Count, bad.Count);
+                    Log.Warning($"####> {Label}: {bad.Count} entries could not be read (damaged, or sealed under another installation key); they were set aside and are treated as absent");
+                }
+                if (counterState != CounterState.Valid) WriteCounter(_commit);
+                if (_seal.StateAtOpen != CommitSeal.State.Valid || sealed_ != _commit)
+                {
+                    if (_seal.StateAtOpen == CommitSeal.State.Damaged)
+                        Log.Warning($"####> {Label}: the seal \"{_seal.Path}\" was damaged" + (_seal.MovedAside != null ? $" (moved to \"{_seal.MovedAside}\")" : "") + "; it was sealed again from the file");
+                    else if (_seal.StateAtOpen == CommitSeal.State.Missing && counterState == CounterState.Valid)
+                        Log.Warning($"####> {Label}: the seal \"{_seal.Path}\" was missing; it was sealed again from the file");
+                    _seal.Reset(_commit);
+                }
             }
             DamagedAtOpen = bad.Count;
-            if (DamagedAtOpen > 0)
-                Log.Warning($"####> {Label}: {DamagedAtOpen} entries could not be read (damaged, or sealed under another installation key); they were set aside and are treated as absent");
+            // Whatever a killed process left in the log goes into the file now.
+            SqliteStoreFile.Checkpoint(_db, truncate: true);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             CloseDb();
             Log.Error($"####> {Label}: cannot open \"{DatabasePath}\" ({e.Message}); values are kept in memory for this session only");
         }
+    }
+
+    private (CounterState, long) ReadCounter(SqliteConnection db)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = $"SELECT n, mac FROM {CommitsTable} WHERE id = 1;";
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return (CounterState.Absent, 0);
+        if (r.GetValue(0) is not long n || r.GetValue(1) is not byte[] mac) return (CounterState.Invalid, 0);
+        CounterMac(n, _countMacBuffer);
+        return CryptographicOperations.FixedTimeEquals(mac, _countMacBuffer) ? (CounterState.Valid, n) : (CounterState.Invalid, 0);
+    }
+
+    private void CounterMac(long n, byte[] into)
+    {
+        Span<byte> input = stackalloc byte[10];
+        input[0] = (byte)'d';
+        input[1] = (byte)'b';
+        BinaryPrimitives.WriteInt64LittleEndian(input[2..], n);
+        Span<byte> full = stackalloc byte[32];
+        HMACSHA256.HashData(_sealKey, input, full);
+        full[..CounterMacSize].CopyTo(into);
+    }
+
+    private void WriteCounter(long n)
+    {
+        _countN!.Value = n;
+        CounterMac(n, _countMacBuffer);
+        _countMac!.Value = _countMacBuffer;
+        _count!.Transaction = null;
+        _count.ExecuteNonQuery();
     }
 
     private void PrepareCommands(SqliteConnection db)
@@ -133,6 +239,11 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         _delete.CommandText = $"DELETE FROM {SqliteStoreFile.Table} WHERE k = $k;";
         _deleteK = _delete.Parameters.Add("$k", SqliteType.Blob);
         _delete.Prepare();
+        _count = db.CreateCommand();
+        _count.CommandText = $"INSERT INTO {CommitsTable} (id, n, mac) VALUES (1, $n, $mac) ON CONFLICT(id) DO UPDATE SET n = excluded.n, mac = excluded.mac;";
+        _countN = _count.Parameters.Add("$n", SqliteType.Integer);
+        _countMac = _count.Parameters.Add("$mac", SqliteType.Blob);
+        _count.Prepare();
     }
 
     /// <summary>Opens one stored row into the cache; false when it cannot be trusted.</summary>
@@ -247,9 +358,18 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Nothing to do: every write is already on disk when it returns.</summary>
+    /// <summary>
+    /// Every write is already safe when it returns; this folds the write-ahead log back into the file (at exit, and
+    /// whenever the game pauses), so the file alone holds the account.
+    /// </summary>
     public void Save()
     {
+        lock (_gate)
+        {
+            if (_disposed || _db == null) return;
+            SqliteStoreFile.Checkpoint(_db, truncate: true);
+            _seal?.Flush();
+        }
     }
 
     private void Write(string key, byte type, ReadOnlySpan<byte> value)
@@ -308,28 +428,37 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
 
     private bool ExecuteUpsert(byte[] token, byte[] blob)
     {
-        try
-        {
-            _upsertK!.Value = token;
-            _upsertV!.Value = blob;
-            _upsert!.ExecuteNonQuery();
-            NoteSuccess();
-            return true;
-        }
-        catch (SqliteException ex)
-        {
-            NoteFailure(ex);
-            return false;
-        }
+        _upsertK!.Value = token;
+        _upsertV!.Value = blob;
+        return Commit(_upsert!);
     }
 
     private bool TryDelete(byte[] token)
     {
         if (_db == null) return false;
+        _deleteK!.Value = token;
+        return Commit(_delete!);
+    }
+
+    /// <summary>Runs one change and raises the commit counter in the same transaction, then seals the new count.</summary>
+    private bool Commit(SqliteCommand change)
+    {
+        long n = _commit + 1;
         try
         {
-            _deleteK!.Value = token;
-            _delete!.ExecuteNonQuery();
+            using (var tx = _db!.BeginTransaction())
+            {
+                change.Transaction = tx;
+                change.ExecuteNonQuery();
+                _countN!.Value = n;
+                CounterMac(n, _countMacBuffer);
+                _countMac!.Value = _countMacBuffer;
+                _count!.Transaction = tx;
+                _count.ExecuteNonQuery();
+                tx.Commit();
+            }
+            _commit = n;
+            _seal?.Write(n);
             NoteSuccess();
             return true;
         }
@@ -337,6 +466,11 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         {
             NoteFailure(ex);
             return false;
+        }
+        finally
+        {
+            change.Transaction = null;
+            _count!.Transaction = null;
         }
     }
 
@@ -405,13 +539,22 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    private void CloseDb()
+    private void CloseCommands()
     {
         _upsert?.Dispose();
         _delete?.Dispose();
-        _upsert = _delete = null;
+        _count?.Dispose();
+        _upsert = _delete = _count = null;
+    }
+
+    private void CloseDb()
+    {
+        CloseCommands();
+        if (_db != null) SqliteStoreFile.Checkpoint(_db, truncate: true);
         _db?.Dispose();
         _db = null;
+        _seal?.Dispose();
+        _seal = null;
     }
 
     public void Dispose()
@@ -423,6 +566,7 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
             CloseDb();
             _aes.Dispose();
             CryptographicOperations.ZeroMemory(_macKey);
+            CryptographicOperations.ZeroMemory(_sealKey);
             _entries.Clear();
         }
     }

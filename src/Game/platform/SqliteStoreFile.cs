@@ -14,7 +14,7 @@ internal static class SqliteStoreFile
     public const string Table = "prefs";
     public const string DamagedTable = "damaged";
 
-    public sealed class Opened(SqliteConnection connection, List<object[]> rows, bool recovered)
+    public sealed class Opened(SqliteConnection connection, List<object[]> rows, string? damage, string? movedTo)
     {
         public SqliteConnection Connection { get; } = connection;
 
@@ -22,37 +22,87 @@ internal static class SqliteStoreFile
         public List<object[]> Rows { get; } = rows;
 
         /// <summary>The file was damaged and replaced: <see cref="Rows"/> are not in the new file yet.</summary>
-        public bool Recovered { get; } = recovered;
+        public bool Recovered => Damage != null;
+
+        /// <summary>Why the file could not be used, when it was replaced.</summary>
+        public string? Damage { get; } = damage;
+
+        /// <summary>Where the unusable file went (null when there was nothing to move).</summary>
+        public string? MovedTo { get; } = movedTo;
     }
 
-    /// <param name="createTable">the CREATE TABLE statement of <see cref="Table"/> (IF NOT EXISTS), keyed by column k</param>
+    /// <param name="createTables">the CREATE TABLE statements (IF NOT EXISTS), <see cref="Table"/> first, keyed by column k</param>
     /// <param name="columns">the columns to read back, k first</param>
     /// <param name="probes">ascending key values that split the key space, so that salvage can step past a lost page</param>
     /// <param name="userOnly">create the file (and so its journal files) readable by the user only</param>
-    public static Opened Open(string path, string label, string createTable, string columns, IReadOnlyList<object> probes, bool userOnly)
+    public static Opened Open(string path, string[] createTables, string columns, IReadOnlyList<object> probes, bool userOnly)
     {
         SqliteConnection? conn = null;
         try
         {
+            if (Directory.Exists(path)) throw new StoreDamagedException("a folder is in the file's place");
             if (userOnly) CreateUserOnly(path);
             conn = Connect(path);
-            Prepare(conn, createTable);
+            Prepare(conn, createTables);
             // Reading everything here means a fault anywhere in the file is met now, and recovered from now.
-            return new Opened(conn, ReadAll(conn, columns), false);
+            return new Opened(conn, ReadAll(conn, columns), null, null);
         }
         catch (Exception e) when (e is SqliteException or StoreDamagedException or IOException or InvalidCastException)
         {
-            conn?.Dispose();
-            string? moved = MoveAside(path);
-            List<object[]> rows = moved != null ? Salvage(moved, columns, probes) : new();
-            Log.Warning($"####> {label}: the file \"{path}\" could not be used ({Reason(e)}); "
-                + (moved != null ? $"it was moved to \"{moved}\", {rows.Count} entries were read back from it, " : "")
-                + "and a new file was started");
-            if (userOnly) CreateUserOnly(path);
-            conn = Connect(path);
-            Prepare(conn, createTable);
-            return new Opened(conn, rows, true);
+            if (conn != null) CloseAsFound(conn);
+            string? moved = DamagedFiles.MoveAside(path, JournalSuffixes);
+            List<object[]> rows = moved != null && File.Exists(moved) ? Salvage(moved, columns, probes) : new();
+            return new Opened(Fresh(path, createTables, userOnly), rows, Reason(e), moved);
         }
+    }
+
+    /// <summary>
+    /// Closes <paramref name="conn"/>, moves its file aside with its journal files, and opens a fresh one: for a
+    /// file that reads well but cannot be trusted. The caller has its rows already.
+    /// </summary>
+    public static (SqliteConnection Connection, string? MovedTo) Replace(SqliteConnection conn, string path, string[] createTables, bool userOnly)
+    {
+        CloseAsFound(conn);
+        string? moved = DamagedFiles.MoveAside(path, JournalSuffixes);
+        return (Fresh(path, createTables, userOnly), moved);
+    }
+
+    private static readonly string[] JournalSuffixes = ["-wal", "-shm"];
+
+    /// <summary>
+    /// Closes without the checkpoint SQLite runs when the last connection closes, which would fold the log into
+    /// the file and delete it: a file moved aside must stay as it was found.
+    /// </summary>
+    private static void CloseAsFound(SqliteConnection conn)
+    {
+        if (conn.Handle != null) SQLitePCL.raw.sqlite3_db_config(conn.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        conn.Dispose();
+    }
+
+    private static SqliteConnection Fresh(string path, string[] createTables, bool userOnly)
+    {
+        if (userOnly) CreateUserOnly(path);
+        var conn = Connect(path);
+        try
+        {
+            Prepare(conn, createTables);
+            return conn;
+        }
+        catch
+        {
+            conn.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Folds the write-ahead log back into the file. Passive during play (never waits for a reader); at closing
+    /// it truncates the log to nothing.
+    /// </summary>
+    public static void Checkpoint(SqliteConnection conn, bool truncate)
+    {
+        try { Scalar(conn, truncate ? "PRAGMA wal_checkpoint(TRUNCATE);" : "PRAGMA wal_checkpoint(PASSIVE);"); }
+        catch (SqliteException) { /* the next checkpoint tries again; the log still holds every commit */ }
     }
 
     private static List<object[]> ReadAll(SqliteConnection conn, string columns)
@@ -84,39 +134,63 @@ internal static class SqliteStoreFile
         return conn;
     }
 
-    private static void Prepare(SqliteConnection conn, string createTable)
+    private static void Prepare(SqliteConnection conn, string[] createTables)
     {
         // WAL with synchronous=NORMAL: a commit reaches the operating system before the call returns, so a killed
         // process loses nothing it was told was written; only a power cut can drop the last commits, and it can
         // never tear one. FULL would add a disk flush to every slot write for that last case.
         Scalar(conn, "PRAGMA journal_mode=WAL;");
         Exec(conn, "PRAGMA synchronous=NORMAL;");
+        // Fold the log back into the file every few dozen commits, so the file holds the account and the log only
+        // the last moments; the log file is cut back when it has grown.
+        Scalar(conn, "PRAGMA wal_autocheckpoint=64;");
+        Scalar(conn, "PRAGMA journal_size_limit=1048576;");
         string check = Scalar(conn, "PRAGMA quick_check;");
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase)) throw new StoreDamagedException("integrity check: " + check);
-        Exec(conn, createTable);
+        foreach (var create in createTables)
+        {
+            Exec(conn, create);
+            CheckShape(conn, create);
+        }
         Exec(conn, $"CREATE TABLE IF NOT EXISTS {DamagedTable} AS SELECT * FROM {Table} WHERE 0;");
     }
 
-    /// <summary>Moves the file and its journal files aside; null when there was no file.</summary>
-    private static string? MoveAside(string path)
+    /// <summary>A table made by someone else under our name (other columns, another key) is damage, not ours to write in.</summary>
+    private static void CheckShape(SqliteConnection conn, string create)
     {
-        if (!File.Exists(path)) return null;
-        string dest;
-        int n = 1;
-        do dest = $"{path}.damaged-{n++}"; while (File.Exists(dest));
-        try
+        string name = TableName(create);
+        string expected;
+        using (var mem = new SqliteConnection("Data Source=:memory:"))
         {
-            File.Move(path, dest);
-            foreach (var suffix in new[] { "-wal", "-shm" })
-                if (File.Exists(path + suffix)) File.Move(path + suffix, dest + suffix);
-            return dest;
+            mem.Open();
+            Exec(mem, create);
+            expected = Shape(mem, name);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Cannot move it (read-only folder?): leave it and let the fresh open fail loudly.
-            Log.Error($"####> could not move the damaged file \"{path}\" aside: {e.Message}");
-            return null;
-        }
+        string actual = Shape(conn, name);
+        if (actual != expected) throw new StoreDamagedException($"the table \"{name}\" has another shape ({actual})");
+    }
+
+    private static string Shape(SqliteConnection conn, string table)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info($t) ORDER BY cid;";
+        cmd.Parameters.AddWithValue("$t", table);
+        var parts = new List<string>();
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) parts.Add($"{r.GetString(0)} {r.GetString(1)}{(r.GetInt64(2) != 0 ? " not null" : "")}{(r.GetInt64(3) != 0 ? " key" : "")}");
+        using var rowid = conn.CreateCommand();
+        rowid.CommandText = "SELECT sql LIKE '%WITHOUT ROWID%' FROM sqlite_schema WHERE type = 'table' AND name = $t;";
+        rowid.Parameters.AddWithValue("$t", table);
+        if (Convert.ToInt64(rowid.ExecuteScalar() ?? 0L) != 0) parts.Add("without rowid");
+        return string.Join(", ", parts);
+    }
+
+    private static string TableName(string create)
+    {
+        const string marker = "IF NOT EXISTS ";
+        int i = create.IndexOf(marker, StringComparison.OrdinalIgnoreCase) + marker.Length;
+        int end = create.IndexOfAny([' ', '('], i);
+        return create[i..end];
     }
 
     /// <summary>

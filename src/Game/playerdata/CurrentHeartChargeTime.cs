@@ -13,7 +13,7 @@ public sealed class CurrentHeartChargeTime : Component
 
     protected override void OnEnable()
     {
-        _Text ??= AccountSeams.FindLabel(GameObject);
+        _Text ??= GameRoot.Get<ITextService>().FindLabel(GameObject);
         isDirty = true;
     }
 
@@ -34,7 +34,7 @@ public sealed class CurrentHeartChargeTime : Component
         else
         {
             _Text.StopAllCoroutines();
-            AccountSeams.SetLabelText(_Text, "Max");
+            GameRoot.Get<ITextService>().SetLabelText(_Text, "Max");
         }
     }
 }

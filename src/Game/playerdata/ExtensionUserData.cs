@@ -53,14 +53,14 @@ public static class ExtensionUserData
             UserDataType.Gold => "not_enough_gold",
             _ => null,
         };
-        if (key != null) AccountSeams.ShowPassingMessage(key);
+        if (key != null) GameRoot.Get<IDialogService>().ShowPassingMessage(key);
     }
 
     /// <summary>The upgrade table's increase for the slot's current level; 0 at level 0.</summary>
     public static float GetApplyedUpgradeValue(UserDataType udt)
     {
         if (Store[udt] == 0) return 0f;
-        return AccountSeams.GetUpgradeIncrease(udt);
+        return GameRoot.Get<IUpgradeService>().GetIncrease(udt);
     }
 
     // ------------------------------------------------------------------ text records
@@ -128,11 +128,11 @@ public static class ExtensionUserData
             var remaining = limit - GameClock.UtcNow;
             if (remaining <= TimeSpan.Zero)
             {
-                if (writeWhenOver) AccountSeams.SetLabelText(label, whenOver ?? "");
+                if (writeWhenOver) GameRoot.Get<ITextService>().SetLabelText(label, whenOver ?? "");
                 else complete?.Invoke();
                 yield break;
             }
-            AccountSeams.SetLabelText(label, remaining.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture));
+            GameRoot.Get<ITextService>().SetLabelText(label, remaining.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture));
             yield return step;
         }
     }

@@ -116,9 +116,9 @@ public static class PlayerprefSaveKeys
     public static void Save()
     {
         string privateKey = UserDataManager.Current?.PrivateKey ?? "";
-        if (_int_keys.Count > 0) PlayerServerSeam.SetPlayerMeta(file_key_int, privateKey, JsonSerializer.Serialize(_int_keys), ServerAnswer.LogSaveResult);
-        if (_string_keys.Count > 0) PlayerServerSeam.SetPlayerMeta(file_key_string, privateKey, JsonSerializer.Serialize(_string_keys), ServerAnswer.LogSaveResult);
-        if (_float_keys.Count > 0) PlayerServerSeam.SetPlayerMeta(file_key_float, privateKey, JsonSerializer.Serialize(_float_keys), ServerAnswer.LogSaveResult);
+        if (_int_keys.Count > 0) GameRoot.Get<IPlayerServerClient>().SetPlayerMeta(file_key_int, privateKey, JsonSerializer.Serialize(_int_keys), ServerAnswer.LogSaveResult);
+        if (_string_keys.Count > 0) GameRoot.Get<IPlayerServerClient>().SetPlayerMeta(file_key_string, privateKey, JsonSerializer.Serialize(_string_keys), ServerAnswer.LogSaveResult);
+        if (_float_keys.Count > 0) GameRoot.Get<IPlayerServerClient>().SetPlayerMeta(file_key_float, privateKey, JsonSerializer.Serialize(_float_keys), ServerAnswer.LogSaveResult);
     }
 
     /// <summary>
@@ -131,9 +131,9 @@ public static class PlayerprefSaveKeys
         var progress = new ReactiveProperty<StepLoad>(StepLoad.Ready);
         IsLoadFinished = progress;
         string publicKey = UserDataManager.Current?.PublicKey ?? "";
-        PlayerServerSeam.GetPlayerMeta(file_key_int, publicKey, r => Received(r, file_key_int, progress));
-        PlayerServerSeam.GetPlayerMeta(file_key_float, publicKey, r => Received(r, file_key_float, progress));
-        PlayerServerSeam.GetPlayerMeta(file_key_string, publicKey, r => Received(r, file_key_string, progress));
+        GameRoot.Get<IPlayerServerClient>().GetPlayerMeta(file_key_int, publicKey, r => Received(r, file_key_int, progress));
+        GameRoot.Get<IPlayerServerClient>().GetPlayerMeta(file_key_float, publicKey, r => Received(r, file_key_float, progress));
+        GameRoot.Get<IPlayerServerClient>().GetPlayerMeta(file_key_string, publicKey, r => Received(r, file_key_string, progress));
     }
 
     private static void Received(string response, string name, ReactiveProperty<StepLoad> progress)
@@ -142,10 +142,10 @@ public static class PlayerprefSaveKeys
         {
             if (string.IsNullOrEmpty(response))
             {
-                Log.Info($"####> {name}: nothing stored on the server");
+                Log.Debug($"####> {name}: nothing stored on the server");
                 return;
             }
-            Log.Info("####> Succ." + response.Length);
+            Log.Debug("####> Succ." + response.Length);
             switch (name)
             {
                 case file_key_int:

@@ -25,7 +25,9 @@ internal static class ServerAnswer
                 JsonValueKind.String => (s.GetString() ?? "").ToLowerInvariant(),
                 _ => s.GetRawText().ToLowerInvariant(),
             };
-            Log.Info((text == "true" ? "####> Save Succ." : "####> Save Failed.") + text);
+            // every upload answers: a success is detail, a refusal is worth an operator's look
+            if (text == "true") Log.Debug("####> Save Succ." + text);
+            else Log.Warning("####> Save Failed." + text);
         }
         catch (JsonException e)
         {

@@ -15,10 +15,10 @@ public sealed partial class UserDataManager
     private IDisposable? _timerSubscription;
 
     /// <summary>The setting "heart_max", truncated.</summary>
-    public int MaxCnt_Heart => (int)AccountSeams.GetSetting("heart_max");
+    public int MaxCnt_Heart => (int)GameRoot.Get<ISettingsService>().Get("heart_max");
 
     /// <summary>UTC now plus one recharge period.</summary>
-    public DateTime GetNextChargeTime => GameClock.UtcNow.AddMinutes(AccountSeams.GetSetting("heart_charge_cooltime_min"));
+    public DateTime GetNextChargeTime => GameClock.UtcNow.AddMinutes(GameRoot.Get<ISettingsService>().Get("heart_charge_cooltime_min"));
 
     /// <summary>Watches the heart count for the life of the store; runs at once and at every change.</summary>
     public void HeartChargeCoolTimeChecker()
@@ -70,10 +70,10 @@ public sealed partial class UserDataManager
             StopHeartTimer();
             return;
         }
-        if (hearts.Value + 1 < AccountSeams.GetSetting("heart_max"))
+        if (hearts.Value + 1 < GameRoot.Get<ISettingsService>().Get("heart_max"))
         {
             // The next target follows the previous one, so an absence pays one heart per missed period.
-            var next = dt.AddMinutes(AccountSeams.GetSetting("heart_charge_cooltime_min"));
+            var next = dt.AddMinutes(GameRoot.Get<ISettingsService>().Get("heart_charge_cooltime_min"));
             ExtensionUserData.Set(UserDataString.NextChargeHeartData, DateText.Format(next));
             hearts.Value += 1;
             StopHeartTimer();
@@ -100,7 +100,7 @@ public sealed partial class UserDataManager
     public bool IsAbleToPlay(bool withMessage)
     {
         if (this[UserDataType.HeartCurrent] >= 1) return true;
-        if (withMessage) AccountSeams.ShowPassingMessage("need_more_heart");
+        if (withMessage) GameRoot.Get<IDialogService>().ShowPassingMessage("need_more_heart");
         return false;
     }
 

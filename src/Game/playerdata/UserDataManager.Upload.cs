@@ -41,10 +41,10 @@ public sealed partial class UserDataManager
     /// <summary>Uploads every live slot under the meta "userinfo", then the preference mirror.</summary>
     public void WriteSavedGame()
     {
-        if (!PlayerServerSeam.IsInternetReachable()) return;
-        Log.Info("####> Start Saving..");
+        if (!GameRoot.Get<IPlayerServerClient>().IsInternetReachable) return;
+        Log.Debug("####> Start Saving..");
         string json = BuildAccountDocument();
-        PlayerServerSeam.SetPlayerMeta(_saveFileName, PrivateKey, json, ServerAnswer.LogSaveResult);
+        GameRoot.Get<IPlayerServerClient>().SetPlayerMeta(_saveFileName, PrivateKey, json, ServerAnswer.LogSaveResult);
         PlayerprefSaveKeys.Save();
     }
 
@@ -75,15 +75,15 @@ public sealed partial class UserDataManager
     /// <summary>Reads the server's copy; <paramref name="onReadData"/> gets the slots, or null when there is none.</summary>
     public void ReadSavedGame(Action<Dictionary<UserDataType, EncReactiveData<double>>?> onReadData)
     {
-        Log.Info("####> Start Game Read");
-        Log.Info("####> saveFileName " + _saveFileName);
+        Log.Debug("####> Start Game Read");
+        Log.Debug("####> saveFileName " + _saveFileName);
         OnReadData = onReadData;
-        PlayerServerSeam.GetPlayerMeta(_saveFileName, PublicKey, r =>
+        GameRoot.Get<IPlayerServerClient>().GetPlayerMeta(_saveFileName, PublicKey, r =>
         {
             Dictionary<UserDataType, EncReactiveData<double>>? result = null;
             if (!string.IsNullOrEmpty(r))
             {
-                Log.Info("####> Succ." + r.Length);
+                Log.Debug("####> Succ." + r.Length);
                 try
                 {
                     var doc = JsonSerializer.Deserialize<Dictionary<string, double>>(r);
@@ -107,7 +107,7 @@ public sealed partial class UserDataManager
         var map = new Dictionary<UserDataType, EncReactiveData<double>>();
         foreach (var (name, value) in deserialized)
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "####> saved.{0} > {1}", name, value));
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "####> saved.{0} > {1}", name, value));
             if (!Enum.TryParse<UserDataType>(name, ignoreCase: false, out var udt) || udt == UserDataType.None || !Enum.IsDefined(udt)) continue;
             map[udt] = new EncReactiveData<double>(value);
         }

@@ -48,6 +48,7 @@ public sealed partial class UserDataManager : Component
     public readonly ReactiveProperty<bool> IsUserDataSomethingChanged = new(false);
 
     private UserDataRoutineHost? _routineHost;
+    private ISoundService? _sound;
 
     /// <summary>The store, created (and initialised) on a persistent object when none exists.</summary>
     public static UserDataManager Instance
@@ -93,16 +94,18 @@ public sealed partial class UserDataManager : Component
 
     protected override void Update()
     {
-        if (AccountSeams.IsButtonReleasedThisFrame()) AccountSeams.PlaySound("button_default");
+        var sound = _sound ??= GameRoot.Get<ISoundService>();
+        if (sound.IsButtonReleasedThisFrame()) sound.PlayEffect("button_default");
     }
 
-    // Settings flags live in the plain store, which reaches the disk only when saved.
+    // Settings flags live in the plain store, which reaches the disk only when saved; the secure store folds its
+    // write-ahead log back into its file at the same moments.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) QuillGameProperty.Instance.Save();
+        if (paused) PreferenceStores.SaveBoth();
     }
 
-    protected override void OnApplicationQuit() => QuillGameProperty.Instance.Save();
+    protected override void OnApplicationQuit() => PreferenceStores.SaveBoth();
 
     protected override void OnDestroy()
     {
@@ -219,9 +222,9 @@ public sealed partial class UserDataManager : Component
                 else
                 {
                     Get(UserDataType.Count_UsedValueGold).Value -= delta;
-                    if (this[UserDataType.Count_UsedValueGold] > 10000) AccountSeams.OnAchievementSpendGold();
+                    if (this[UserDataType.Count_UsedValueGold] > 10000) GameRoot.Get<IProgressService>().OnAchievementSpendGold();
                 }
-                AccountSeams.ReportGoldEvent(delta);
+                GameRoot.Get<IAnalyticsService>().ReportGold(delta);
                 break;
             case UserDataType.HeartCurrent:
                 if (delta <= 0) Get(UserDataType.Count_UsedValueHeart).Value -= delta;
@@ -229,10 +232,10 @@ public sealed partial class UserDataManager : Component
                 break;
             case UserDataType.CashGold:
                 if (delta <= 0) Get(UserDataType.Count_UsedValuePearl).Value -= delta;
-                AccountSeams.ReportPearlEvent(delta);
+                GameRoot.Get<IAnalyticsService>().ReportPearl(delta);
                 break;
         }
-        AccountSeams.RedDotCheck(udt);
+        GameRoot.Get<IProgressService>().RedDotCheck(udt);
     }
 
     // ------------------------------------------------------------------ start-up
@@ -245,11 +248,12 @@ public sealed partial class UserDataManager : Component
         if (_instance == null || _instance.IsDestroyed) _instance = this;
         RegisterReport();
 
-        if (!AccountSeams.IsLoadedGameData()) AccountSeams.LoadBuiltInTables();
+        var tables = GameRoot.Get<ISettingsService>();
+        if (!tables.IsLoaded) tables.LoadBuiltIn();
 
         _subscriptions.Add(Get(UserDataType.ClamBox).Subscribe(v =>
         {
-            if (v > 0) AccountSeams.OpenClamBoxDialog(OnClamBoxClosed);
+            if (v > 0) GameRoot.Get<IDialogService>().OpenClamBoxDialog(OnClamBoxClosed);
         }));
 
         if (this[UserDataType.IsFirstTimeToOpenApp] != 1)
@@ -258,8 +262,8 @@ public sealed partial class UserDataManager : Component
             Get(UserDataType.IsFirstTimeToOpenApp).Value = 1;
         }
 
-        _encryptionKey = AccountSeams.DeviceUniqueIdentifier();
-        AccountSeams.ReadLocalPushes();
+        _encryptionKey = GameRoot.Get<IDeviceService>().UniqueIdentifier;
+        GameRoot.Get<ILocalNotificationService>().ReadLocalPushes();
         HeartChargeCoolTimeChecker();
     }
 
@@ -273,7 +277,7 @@ public sealed partial class UserDataManager : Component
 
     private void OnClamBoxClosed()
     {
-        Log.Info("Close ClamBox");
+        Log.Debug("Close ClamBox");
         if (!string.IsNullOrEmpty(NextLoadScene)) SceneManager.LoadScene(NextLoadScene);
         NextLoadScene = null;
     }
@@ -283,14 +287,14 @@ public sealed partial class UserDataManager : Component
     /// <summary>The platform game-services user name when signed in there, otherwise the device's identifier.</summary>
     public string GetUserId()
     {
-        string? name = AccountSeams.GameServicesUserName();
-        return string.IsNullOrEmpty(name) ? AccountSeams.DeviceUniqueIdentifier() : name;
+        string? name = GameRoot.Get<IGameServicesAccount>().UserName;
+        return string.IsNullOrEmpty(name) ? GameRoot.Get<IDeviceService>().UniqueIdentifier : name;
     }
 
     public void SetLanguage<TLanguage>(TLanguage language) where TLanguage : struct, Enum
     {
         ExtensionUserData.Set(UserDataString.SystemLanguage, language.ToString());
-        AccountSeams.MarkLocalizedTextsDirty();
+        GameRoot.Get<ITextService>().MarkLocalizedTextsDirty();
     }
 
     /// <summary>Local now, shifted by the <see cref="UserDataType.AddedDate"/> slot (days, fractions allowed).</summary>

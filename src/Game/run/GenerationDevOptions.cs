@@ -26,8 +26,8 @@ public static class GenerationDevOptions
 
     public static void RegisterOptions()
     {
-        LaunchOptions.ExtraOptions[StageOption] = true;
-        LaunchOptions.ExtraOptions[PowerOption] = true;
+        LaunchOptions.Declare(StageOption, true, LaunchOptions.WholeNumber(0));
+        LaunchOptions.Declare(PowerOption, true, LaunchOptions.PositiveNumber);
     }
 
     /// <summary>Takes the options from the command line; a value that is not a number is logged and ignored.</summary>

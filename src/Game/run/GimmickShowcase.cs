@@ -42,7 +42,7 @@ public sealed class GimmickShowcase : Component, ITriggerEnter2D, ITriggerExit2D
 
     static GimmickShowcase() => ProcessState.OnReset(() => Layout = null);
 
-    public static void RegisterOption() => LaunchOptions.ExtraOptions[Option] = true;
+    public static void RegisterOption() => LaunchOptions.Declare(Option, true, LaunchOptions.OneOf("row", "path", "wall"));
 
     /// <summary>Reads the option and, when given, adds the showcase to every run scene that loads.</summary>
     public static void Install(LaunchOptions options)

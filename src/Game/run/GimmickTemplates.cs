@@ -57,7 +57,7 @@ public static class GimmickTemplates
         foreach (var (sprite, animation, fps) in Visuals)
         {
             // a visual whose art is not there yet is left out: the gimmick falls back to its base
-            if (Resources.Load<Sprite>(SpriteRoot + sprite) == null) continue;
+            if (Resources.Find<Sprite>(SpriteRoot + sprite) == null) continue;
             var frames = RunTemplates.Frames(SpriteRoot + sprite, animation);
             if (frames.Length == 0) frames = [Resources.Load<Sprite>(SpriteRoot + sprite)!];
             var controller = new AnimatorController(sprite);

@@ -106,7 +106,7 @@ public sealed partial class MainGame
             if (lastStageIndex + 1 < stages.Count)
             {
                 Sound.Play("effect_clear");
-                Log.Error(" currentStage.stageEnd : " + stage.stageEnd.ToString(CultureInfo.InvariantCulture));
+                Log.Info(" currentStage.stageEnd : " + stage.stageEnd.ToString(CultureInfo.InvariantCulture));
                 MakeRoutinesForAutoGenerateStage(lastStageIndex + 1);
                 player.Shoot(Vector2.Normalize(new Vector2(3f, 1f)), player.rate_of_retry * player.max_of_over_speed, true);
                 OnNextStage();
@@ -166,7 +166,7 @@ public sealed partial class MainGame
     {
         var stage = currentStage;
         if (stage == null) return;
-        Log.Error("in hard stage : " + listCurrentAutoGenerateRoutines.Capacity.ToString(CultureInfo.InvariantCulture));
+        Log.Info("in hard stage : " + listCurrentAutoGenerateRoutines.Capacity.ToString(CultureInfo.InvariantCulture));
         StopGenerators();
         foreach (int key in stage.GetAutoGenerateUIDListHard()) StartGenerator(key, stage.stageHardEnd);
     }

@@ -112,7 +112,7 @@ public sealed partial class MainGame
     {
         var row = SettingData.Find(key);
         if (row != null) return row.value;
-        Log.Error($"run: setting \"{key}\" missing, using {fallback}");
+        Log.Warning($"run: setting \"{key}\" missing, using {fallback}");
         return fallback;
     }
 
@@ -249,7 +249,7 @@ public sealed partial class MainGame
         UseBooster();
         remain.Value -= 1;
         player.DoDash(g.aimed_dir);
-        RunServiceSeam.ReportFunnel("FirstDash");
+        GameRoot.Get<IAnalyticsService>().ReportFunnel("FirstDash");
     }
 
     /// <summary>

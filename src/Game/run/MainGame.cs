@@ -74,7 +74,7 @@ public sealed partial class MainGame : Component
 
     protected override void Awake()
     {
-        RunAppSeam.ShowFadeIn(FadeInSeconds);
+        GameRoot.Get<IDialogService>().ShowFadeIn(FadeInSeconds);
         Application.TargetFrameRate = 60;
         Init();
         StaticObjects.MainGame = this;
@@ -113,8 +113,8 @@ public sealed partial class MainGame : Component
         }
 
         // 1.
-        RunServiceSeam.ReportBannerPlace("MainGame");
-        RunServiceSeam.ShowBanner("Top");
+        GameRoot.Get<IAnalyticsService>().ReportBannerPlace("MainGame");
+        GameRoot.Get<IAdService>().ShowBanner("Top");
 
         // 2.
         Step(() =>
@@ -127,7 +127,7 @@ public sealed partial class MainGame : Component
         if (posBefore != Vector3.Zero) PlaceCharacter(player, posBefore);
 
         // 4.
-        RunServiceSeam.KeepScreenAwake();
+        GameRoot.Get<IDeviceService>().KeepScreenAwake();
 
         // 5.
         PlayerShootControll();
@@ -167,13 +167,13 @@ public sealed partial class MainGame : Component
         InitGameResult();
 
         // 12.
-        RunAppSeam.EnsureTutorialController();
+        GameRoot.Get<ISceneFlow>().EnsureTutorialController();
 
         // 13.
         RunAccountSeam.Add(RunAccountSeam.Count_Play, 1);
 
         // 14.
-        skin_icon?.SetActive(RunSkinSeam.GoldBuffPercent() != 0f);
+        skin_icon?.SetActive(GameRoot.Get<ISkinService>().GoldBuffPercent != 0f);
         _started = true;
     }
 
@@ -210,7 +210,7 @@ public sealed partial class MainGame : Component
         account.PlayGameCount += 1;
         account.PlayTime = Time.UnscaledTime;
         account.OnAchievementFirstGame();
-        RunServiceSeam.ReportFunnel("FirstShoot");
+        GameRoot.Get<IAnalyticsService>().ReportFunnel("FirstShoot");
     }
 
     private void OnPhysicsStep()

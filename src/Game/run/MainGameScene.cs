@@ -30,6 +30,7 @@ public static class MainGameScene
     {
         DesignTableLoader.LoadBuiltInIfNeeded();
         if (!Resources.Registry.HasPrefab(RunTemplates.CharacterPath)) RunTemplates.Register();
+        RunAssets.Load();
 
         using (EngineRuntime.Current.BeginBuild())
         {

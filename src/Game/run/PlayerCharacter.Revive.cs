@@ -47,20 +47,20 @@ public sealed partial class PlayerCharacter
     private void RunAdRevive()
     {
         IsAdRevive.Value = false;
-        RunAppSeam.ShowLoadingPanel();
-        RunServiceSeam.ReportRewardedAd("AdRevive");
-        RunServiceSeam.ShowRewardedAd("AdRevive",
-            _ => RunServiceSeam.ReportRewardedAd("AdRevive"),
+        GameRoot.Get<IDialogService>().ShowLoadingPanel();
+        GameRoot.Get<IAnalyticsService>().ReportRewardedAd("AdRevive");
+        GameRoot.Get<IAdService>().ShowRewarded("AdRevive",
+            _ => GameRoot.Get<IAnalyticsService>().ReportRewardedAd("AdRevive"),
             rewarded =>
             {
-                RunAppSeam.HideLoadingPanel();
+                GameRoot.Get<IDialogService>().HideLoadingPanel();
                 if (!IsAlive) return;
                 if (rewarded) Revive();
                 else isDead.Value = true;
             },
             _ =>
             {
-                RunAppSeam.HideLoadingPanel();
+                GameRoot.Get<IDialogService>().HideLoadingPanel();
                 if (IsAlive) isDead.Value = true;
             });
     }

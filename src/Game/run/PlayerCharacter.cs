@@ -189,7 +189,7 @@ public sealed partial class PlayerCharacter : Component, ICollisionEnter2D
         }
 
         // 9.
-        isDead.Where(d => d).Subscribe(_ => Log.Info("Die Called")).AddTo(this);
+        isDead.Where(d => d).Subscribe(_ => Log.Debug("Die Called")).AddTo(this);
 
         // 10. ground hits (OnCollisionEnter2D)
         _collisionWired = true;

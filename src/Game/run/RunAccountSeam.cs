@@ -1,11 +1,8 @@
-using PobbleRise.Engine;
-
 namespace PobbleRise;
 
 /// <summary>
-/// The one door from run code to the account. The game installs the user-data store at start-up
-/// (<see cref="UserDataRunAccount"/>); a fresh process state, as tests and tools start with, has an in-memory
-/// stand-in instead.
+/// The one door from run code to the account: the game's <see cref="IRunAccount"/> service, which GameSetup makes
+/// the user-data store (<see cref="UserDataRunAccount"/>); tests and tools swap in the in-memory stand-in.
 /// </summary>
 public static class RunAccountSeam
 {
@@ -23,9 +20,7 @@ public static class RunAccountSeam
     public const string EffectSoundVolume = "EffectSoundVolume";
     public const string BgmSoundVolume = "BgmSoundVolume";
 
-    public static IRunAccount Account = new RunAccountStandIn();
-
-    static RunAccountSeam() => ProcessState.OnReset(() => Account = new RunAccountStandIn());
+    public static IRunAccount Account => GameRoot.Get<IRunAccount>();
 
     /// <summary>The stand-in, when it is the one answering.</summary>
     public static RunAccountStandIn? StandIn => Account as RunAccountStandIn;

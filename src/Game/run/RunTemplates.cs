@@ -109,7 +109,13 @@ public static class RunTemplates
         });
         BestEffectTemplates.Register();
         StageBgTemplates.Register();
-        Effect("Twister", go => Loop(go, "twister", "spin", 10f));
+        // the column is a child, so it can stand on the floor while its object keeps the camera's height
+        Effect("Twister", go =>
+        {
+            var column = new GameObject("column", go.Transform);
+            Loop(column, "twister", "spin", 10f);
+            column.AddComponent<StandOnFloor>();
+        });
         GimmickTemplates.Register();
         GenerationTemplates.Register();
     }

@@ -11,7 +11,7 @@ public sealed class SkinSetter : Component
 {
     public const string SkinPrefabPath = "Character/SkinPrefab/";
 
-    public string _EquipedSkin = RunSkinSeam.DefaultSkin;
+    public string _EquipedSkin = DefaultSkinService.DefaultSkin;
     public Animator? EmotionAnimator;
     public Animator? BodyAnimator;
     public bool isLoaded;
@@ -23,7 +23,7 @@ public sealed class SkinSetter : Component
     {
         if (isLoaded) return;
         isLoaded = true;
-        _EquipedSkin = RunSkinSeam.CurrentSkinType();
+        _EquipedSkin = GameRoot.Get<ISkinService>().CurrentSkinType;
         _model = CreateSkinInstance(_EquipedSkin, Transform);
         if (_model == null) return;
         EmotionAnimator = _model.GetComponent<Animator>();

@@ -10,6 +10,9 @@ public static class StageBgDevOption
 {
     public const string Option = "--stage-bg";
 
+    /// <summary>How many background themes there are.</summary>
+    public const int Themes = 6;
+
     public static int Index;
 
     static StageBgDevOption() => ProcessState.OnReset(() => Index = 0);

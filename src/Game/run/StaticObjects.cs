@@ -3,37 +3,39 @@ using PobbleRise.Engine;
 namespace PobbleRise;
 
 /// <summary>
-/// Where run and lobby objects find each other. Each field holds the latest object of its kind that registered;
-/// nothing clears them during a process, so a reference is only good while its scene is loaded.
+/// Where run and lobby objects find each other. Each entry holds the latest object of its kind that registered;
+/// nothing clears them during a process, so a reference is only good while its scene is loaded. The entries live
+/// on the engine runtime, so a process-state reset starts them empty.
 /// </summary>
 public static class StaticObjects
 {
-    public static MainGame? MainGame;
-    public static PlayerCharacter? Player;
-
-    // The in-run screen, its canvas, the lobby screen and the upgrade dialog register here once they exist.
-    public static Component? PlayGameUI;
-    public static GameObject? MainUICanvas;
-    public static Component? LobbyDialog;
-    public static Component? UpgradeDialog;
-
-    private static Component? s_camController;
-
-    /// <summary>The camera controller of the run.</summary>
-    public static Component? CamController
+    private sealed class Entries
     {
-        get => s_camController;
-        set => s_camController = value;
+        public MainGame? MainGame;
+        public PlayerCharacter? Player;
+        public Component? PlayGameUI;
+        public GameObject? MainUICanvas;
+        public Component? LobbyDialog;
+        public Component? UpgradeDialog;
+        public CamController? CamController;
     }
 
-    static StaticObjects() => ProcessState.OnReset(() =>
-    {
-        MainGame = null;
-        Player = null;
-        PlayGameUI = null;
-        MainUICanvas = null;
-        LobbyDialog = null;
-        UpgradeDialog = null;
-        s_camController = null;
-    });
+    private static Entries Current => EngineRuntime.Current.GetOrCreateService(static () => new Entries());
+
+    public static MainGame? MainGame { get => Current.MainGame; set => Current.MainGame = value; }
+
+    public static PlayerCharacter? Player { get => Current.Player; set => Current.Player = value; }
+
+    // The in-run screen, its canvas, the lobby screen and the upgrade dialog register here once they exist; their
+    // entries take those types then.
+    public static Component? PlayGameUI { get => Current.PlayGameUI; set => Current.PlayGameUI = value; }
+
+    public static GameObject? MainUICanvas { get => Current.MainUICanvas; set => Current.MainUICanvas = value; }
+
+    public static Component? LobbyDialog { get => Current.LobbyDialog; set => Current.LobbyDialog = value; }
+
+    public static Component? UpgradeDialog { get => Current.UpgradeDialog; set => Current.UpgradeDialog = value; }
+
+    /// <summary>The camera controller of the run.</summary>
+    public static CamController? CamController { get => Current.CamController; set => Current.CamController = value; }
 }

@@ -6,6 +6,12 @@ public sealed record ApiError(int Status, string Code, string Message)
     public static ApiError NotMultipart() =>
         new(StatusCodes.Status415UnsupportedMediaType, "not_multipart", "the body must be multipart/form-data");
 
+    public static ApiError UnsupportedCharset() =>
+        new(StatusCodes.Status415UnsupportedMediaType, "unsupported_charset", "a part declares a charset the server does not read; send UTF-8");
+
+    public static ApiError FieldNameTooLong(int limit) =>
+        new(StatusCodes.Status400BadRequest, "field_name_too_long", $"a part's name is longer than {limit} characters");
+
     public static ApiError MalformedForm() =>
         new(StatusCodes.Status400BadRequest, "malformed_form", "the multipart body could not be read");
 

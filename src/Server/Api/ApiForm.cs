@@ -14,7 +14,7 @@ public sealed class ApiForm
 
     private ApiForm(IFormCollection form) => _form = form;
 
-    public static async Task<(ApiForm? Form, ApiError? Error)> ReadAsync(HttpRequest request, long maxBodyBytes, CancellationToken ct)
+    public static async Task<(ApiForm? Form, ApiError? Error)> ReadAsync(HttpRequest request, long maxBodyBytes, int maxNameChars, CancellationToken ct)
     {
         if (!request.HasFormContentType
             || !request.ContentType!.StartsWith("multipart/form-data", StringComparison.OrdinalIgnoreCase))
@@ -28,7 +28,12 @@ public sealed class ApiForm
         request.Body = new BodyLimitStream(body, maxBodyBytes);
         try
         {
-            return (new ApiForm(await request.ReadFormAsync(ct)), null);
+            var form = await request.ReadFormAsync(ct);
+            // The multipart reader bounds a part's name only by its header size; ours are short words.
+            foreach (var name in form.Keys)
+                if (name.Length > maxNameChars)
+                    return (null, ApiError.FieldNameTooLong(maxNameChars));
+            return (new ApiForm(form), null);
         }
         catch (BodyTooLargeException)
         {
@@ -38,6 +43,11 @@ public sealed class ApiForm
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             return (null, ApiError.BodyTooLarge(maxBodyBytes));
+        }
+        catch (NotSupportedException)
+        {
+            // A part declared a charset the runtime will not decode (UTF-7 above all).
+            return (null, ApiError.UnsupportedCharset());
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {

@@ -19,7 +19,7 @@ public sealed class PlayerApi(IPlayerStore store, ServerSettings settings, ILogg
 
     public async Task<IResult> RegisterAsync(HttpContext http)
     {
-        var (form, error) = await ApiForm.ReadAsync(http.Request, _limits.MaxBodyBytes, http.RequestAborted);
+        var (form, error) = await ApiForm.ReadAsync(http.Request, _limits.MaxBodyBytes, _limits.MaxPartNameChars, http.RequestAborted);
         string realm = "", deviceId = "";
         error ??= form!.Text("realm", _limits.MaxRealmChars, out realm)
                   ?? form.Text("device_id", _limits.MaxDeviceIdChars, out deviceId);
@@ -37,7 +37,7 @@ public sealed class PlayerApi(IPlayerStore store, ServerSettings settings, ILogg
 
     public async Task<IResult> SetMetaAsync(HttpContext http)
     {
-        var (form, error) = await ApiForm.ReadAsync(http.Request, _limits.MaxBodyBytes, http.RequestAborted);
+        var (form, error) = await ApiForm.ReadAsync(http.Request, _limits.MaxBodyBytes, _limits.MaxPartNameChars, http.RequestAborted);
         string privateKey = "", metaKey = "", value = "";
         error ??= form!.Text("private_key", _limits.MaxCredentialChars, out privateKey)
                   ?? form.Text("key", _limits.MaxMetaKeyChars, out metaKey)
@@ -53,7 +53,7 @@ public sealed class PlayerApi(IPlayerStore store, ServerSettings settings, ILogg
 
     public async Task<IResult> GetMetaAsync(HttpContext http)
     {
-        var (form, error) = await ApiForm.ReadAsync(http.Request, _limits.MaxBodyBytes, http.RequestAborted);
+        var (form, error) = await ApiForm.ReadAsync(http.Request, _limits.MaxBodyBytes, _limits.MaxPartNameChars, http.RequestAborted);
         string publicKey = "", metaKey = "";
         error ??= form!.Text("public_key", _limits.MaxCredentialChars, out publicKey)
                   ?? form.Text("key", _limits.MaxMetaKeyChars, out metaKey);

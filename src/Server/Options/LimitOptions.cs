@@ -14,6 +14,9 @@ public sealed class LimitOptions
     /// <summary>The meta's name, "pobblerise/userinfo" and the like.</summary>
     public int MaxMetaKeyChars { get; set; } = 256;
 
+    /// <summary>The name of any form part; the operations' own are at most 11.</summary>
+    public int MaxPartNameChars { get; set; } = 64;
+
     /// <summary>A meta value, counted in UTF-8 bytes.</summary>
     public int MaxValueBytes { get; set; } = 1024 * 1024;
 

@@ -57,6 +57,7 @@ public sealed partial class ServerSettings
         Positive("Limits:MaxCredentialChars", Limits.MaxCredentialChars);
         Positive("Limits:MaxMetaKeyChars", Limits.MaxMetaKeyChars);
         Positive("Limits:MaxValueBytes", Limits.MaxValueBytes);
+        Positive("Limits:MaxPartNameChars", Limits.MaxPartNameChars);
         Positive("RateLimit:PermitLimit", RateLimit.PermitLimit);
         Positive("RateLimit:WindowSeconds", RateLimit.WindowSeconds);
         Positive("Logging:File:MaxFileBytes", FileLog.MaxFileBytes);

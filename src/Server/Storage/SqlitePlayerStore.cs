@@ -56,7 +56,11 @@ public sealed class SqlitePlayerStore : SqlPlayerStore
 
     protected override async Task BeforeMigrationAsync(CancellationToken ct)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        OwnerOnlyFiles.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // SQLite gives the -wal and -shm files the database file's mode, so making it first makes all three private.
+        OwnerOnlyFiles.Create(FilePath);
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+            OwnerOnlyFiles.Restrict(FilePath + suffix);
         // The journal mode sticks to the file, and cannot change inside a transaction.
         await using var connection = await OpenAsync(ct);
         await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", ct);

@@ -41,16 +41,14 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
         }
         var game = Install(device);
         game.Launch(_server.Address);
-        int dialogs = 0, shown = 0, hidden = 0;
-        LoginSeams.OpenSelectDataDialog = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
-        LoginSeams.ShowLoadingPanel = () => shown++;
-        LoginSeams.HideLoadingPanel = () => hidden++;
+        int dialogs = 0;
+        game.Dialogs.SelectData = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
 
         game.Login();
         game.CloudCheck();
 
         Assert.Equal(0, dialogs);
-        Assert.Equal((1, 1), (shown, hidden));
+        Assert.Equal((1, 1), (game.Dialogs.LoadingShown, game.Dialogs.LoadingHidden));
         Assert.True(L.IsCloudCheckSettled);
         Assert.True(QuillGameProperty.Instance.GetBool(LoginManager.DidCheckedCloudDataKey));
         Assert.Equal(20, M[UserDataType.HeartCurrent]);
@@ -78,7 +76,7 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
         game.Launch(_server.Address);
         var choice = new ReactiveProperty<SelectDataDialog.SelectedData>(SelectDataDialog.SelectedData.None);
         Dictionary<UserDataType, double>? offered = null;
-        LoginSeams.OpenSelectDataDialog = d => { offered = d.ToDictionary(p => p.Key, p => p.Value.Value); return choice; };
+        game.Dialogs.SelectData = d => { offered = d.ToDictionary(p => p.Key, p => p.Value.Value); return choice; };
         game.Login();
         var step = L.StartCoroutine(L.CheckCloudDataAtBoot());
         game.RunUntil(() => offered != null);
@@ -116,7 +114,7 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
         var game = Install("device-cloud-late");
         game.Launch("http://127.0.0.1:9", s => s with { Handler = network });
         int dialogs = 0;
-        LoginSeams.OpenSelectDataDialog = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
+        game.Dialogs.SelectData = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
         game.Login();
         var step = L.StartCoroutine(L.CheckCloudDataAtBoot());
 

@@ -21,7 +21,7 @@ public sealed class CloudRestoreEndToEndTests : IClassFixture<PlayerServerFixtur
         using var first = new GameInstallation(device);
         first.Launch(_server.Address);
         int dialogs = 0;
-        LoginSeams.OpenSelectDataDialog = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Local); };
+        first.Dialogs.SelectData = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Local); };
         first.Login();
         Assert.NotEqual("", M.PublicKey);
         first.CloudCheck();
@@ -60,7 +60,7 @@ public sealed class CloudRestoreEndToEndTests : IClassFixture<PlayerServerFixtur
         using var second = new GameInstallation(device);
         second.Launch(_server.Address);
         Dictionary<UserDataType, double>? offered = null;
-        LoginSeams.OpenSelectDataDialog = data =>
+        second.Dialogs.SelectData = data =>
         {
             offered = data.ToDictionary(p => p.Key, p => p.Value.Value);
             return Observable.Return(SelectDataDialog.SelectedData.Server);
@@ -87,7 +87,7 @@ public sealed class CloudRestoreEndToEndTests : IClassFixture<PlayerServerFixtur
 
         // ---- the next launch of the second installation: no choice again, and the restored slots were kept
         second.Launch(_server.Address);
-        LoginSeams.OpenSelectDataDialog = _ => throw new InvalidOperationException("no second choice");
+        second.Dialogs.SelectData = _ => throw new InvalidOperationException("no second choice");
         second.Login();
         second.CloudCheck();
         foreach (var (slot, value) in slots) Assert.Equal(value, M[slot]);

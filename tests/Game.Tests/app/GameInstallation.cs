@@ -17,24 +17,38 @@ internal sealed class GameInstallation : IDisposable
 
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "pobble-install-" + Guid.NewGuid().ToString("N"));
 
-    public HeadlessHost Host { get; private set; } = null!;
+    public FreshGame Game { get; private set; } = null!;
+
+    public HeadlessHost Host => Game.Host;
 
     /// <summary>Every log line of the current launch, with its level.</summary>
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+    public List<(LogLevel Level, string Text)> Lines => Game.Lines;
+
+    /// <summary>This installation's device (its network can be switched off).</summary>
+    public TestDevice Device { get; private set; } = null!;
+
+    public RecordingDialogs Dialogs { get; private set; } = null!;
+
+    public SignedInAccount GameServices { get; private set; } = null!;
+
+    private RecordingBridge _bridge = null!;
 
     /// <summary>Every web-log event of the current launch.</summary>
-    public List<(string EventId, string[] Fields)> WebLogs { get; } = new();
+    public List<(string EventId, string[] Fields)> WebLogs => _bridge.WebLogs;
 
     public HeadlessHost Launch(string? serverAddress, Func<PlayerServerSettings, PlayerServerSettings>? adjust = null)
     {
-        Host = new HeadlessHost(new RuntimeOptions { DataPath = DataDir, RethrowExceptions = true });
-        Lines.Clear();
-        WebLogs.Clear();
-        Log.LineWritten += (level, line) => Lines.Add((level, line));
-        LoginSeams.WebLog = (id, fields) => WebLogs.Add((id, fields));
         var settings = new PlayerServerSettings { BaseUrl = serverAddress ?? "" };
-        PlayerServerSettings.Current = adjust != null ? adjust(settings) : settings;
-        DeviceInfo.UseIdentifier(DeviceId);
+        Device = new TestDevice(DeviceId);
+        Dialogs = new RecordingDialogs();
+        GameServices = new SignedInAccount();
+        _bridge = new RecordingBridge();
+        Game = FreshGame.Start(DataDir, services: b => b
+            .Replace(adjust != null ? adjust(settings) : settings)
+            .Replace<IDeviceService>(Device)
+            .Replace<IDialogService>(Dialogs)
+            .Replace<IGameServicesAccount>(GameServices)
+            .Replace<IPlatformBridge>(_bridge));
         return Host;
     }
 

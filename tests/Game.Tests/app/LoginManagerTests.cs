@@ -29,7 +29,7 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
         var game = Install("device-requests");
         game.Launch(_server.Address);
         // The server is this machine: no outside network is needed to reach it.
-        DeviceInfo.IsNetworkAvailable = () => false;
+        game.Device.IsNetworkAvailable = false;
         game.Login();
         game.CloudCheck();
         var lm = GameInstallation.Manager;
@@ -68,8 +68,8 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
     {
         var game = Install(situation == "no device id" ? "" : "device-" + situation.Replace(' ', '-'));
         // A documentation address: nothing answers there, so only an answer at once can pass.
-        game.Launch(situation == "no address" ? null : "http://192.0.2.10:5000");
-        if (situation == "no network") DeviceInfo.IsNetworkAvailable = () => false;
+        game.Launch(situation == "no address" ? null : "https://192.0.2.10:5000");
+        if (situation == "no network") game.Device.IsNetworkAvailable = false;
         var lm = GameInstallation.Manager;
         lm.SettleCloudCheck();
         string key = situation == "no keys" ? "" : "some-key";
@@ -85,7 +85,7 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
         Assert.Equal(situation is "no device id" ? 1 : situation is "no keys" ? 2 : 3, answers.Count);
         Assert.All(answers, a => Assert.Equal("", a));
         Assert.Equal(0, lm.RequestsInFlight);
-        if (situation is "no address" or "no network") Assert.False(PlayerServerSeam.IsInternetReachable());
+        if (situation is "no address" or "no network") Assert.False(game.Game.Get<IPlayerServerClient>().IsInternetReachable);
         if (situation == "no network")
         {
             Assert.True(game.Logged("####> PlayerAPI Failed.player/register / no network"));
@@ -156,10 +156,10 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
         var game = Install("device-user-id");
         game.Launch(null);
         if (keptUserId.Length > 0) PreferenceStores.Secure.SetString("user_id", keptUserId);
-        AccountSeams.GameServicesUserName = () => gameServicesName;
+        game.GameServices.UserName = gameServicesName;
 
         Assert.Equal(expected, M.GetPlayerUserId());
-        AccountSeams.GameServicesUserName = () => "someone-else";
+        game.GameServices.UserName = "someone-else";
         Assert.Equal(expected, M.GetPlayerUserId());
         Assert.Equal(expected, M.PlayerId);
     }

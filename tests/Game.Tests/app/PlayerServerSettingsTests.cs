@@ -6,9 +6,9 @@ public sealed class PlayerServerSettingsTests
 {
     [Theory]
     [InlineData(null, null, null, null, "", "korvale_pobblerise")]
-    [InlineData("http://h:1", null, null, null, "http://h:1", "korvale_pobblerise")]
+    [InlineData("https://h:1", null, null, null, "https://h:1", "korvale_pobblerise")]
     [InlineData(null, "https://env/", null, "env_realm", "https://env/", "env_realm")]
-    [InlineData("http://option", "https://env/", "option_realm", "env_realm", "http://option", "option_realm")]
+    [InlineData("https://option", "https://env/", "option_realm", "env_realm", "https://option", "option_realm")]
     [InlineData("  ", " https://env/ ", "", "  ", "https://env/", "korvale_pobblerise")]
     public void The_command_line_wins_over_the_environment_and_blanks_count_as_not_given(
         string? urlOption, string? urlVariable, string? realmOption, string? realmVariable, string expectedUrl, string expectedRealm)
@@ -42,15 +42,13 @@ public sealed class PlayerServerSettingsTests
     [Fact]
     public void The_device_id_is_derived_from_the_machine_and_never_shows_the_raw_id()
     {
-        new HeadlessHost();
-        string id = DeviceInfo.MachineDerivedIdentifier();
+        var game = FreshGame.Start();
+        string id = DesktopDeviceService.MachineDerivedIdentifier();
 
         Assert.Matches("^[0-9a-f]{32}$", id);
-        Assert.Equal(id, DeviceInfo.MachineDerivedIdentifier());
-        Assert.Equal(id, AccountSeams.DeviceUniqueIdentifier());
-        Assert.NotEqual(DeviceInfo.HashWithApplicationId("machine-a"), DeviceInfo.HashWithApplicationId("machine-b"));
+        Assert.Equal(id, DesktopDeviceService.MachineDerivedIdentifier());
+        Assert.Equal(id, game.Get<IDeviceService>().UniqueIdentifier);
+        Assert.NotEqual(DesktopDeviceService.HashWithApplicationId("machine-a"), DesktopDeviceService.HashWithApplicationId("machine-b"));
         if (File.Exists("/etc/machine-id")) Assert.DoesNotContain(File.ReadAllText("/etc/machine-id").Trim(), id);
-        DeviceInfo.UseIdentifier("chosen");
-        Assert.Equal("chosen", AccountSeams.DeviceUniqueIdentifier());
     }
 }

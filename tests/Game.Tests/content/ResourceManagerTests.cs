@@ -6,15 +6,13 @@ namespace PobbleRise.Game.Tests.Content;
 /// <summary>Templates, resources and effects through the scene's resource manager.</summary>
 public class ResourceManagerTests
 {
-    private static readonly List<string> Dialogs = new();
+    private static List<string> Dialogs = new();
 
     private static HeadlessHost Host()
     {
-        var host = new HeadlessHost();
-        Dialogs.Clear();
-        RunAppSeam.ShowErrorDialog = Dialogs.Add;
-        RunTemplates.Register();
-        return host;
+        var dialogs = new RecordingDialogs();
+        Dialogs = dialogs.Errors;
+        return FreshGame.Start(services: b => b.Replace<IDialogService>(dialogs)).Host;
     }
 
     [Fact]

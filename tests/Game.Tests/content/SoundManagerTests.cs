@@ -13,10 +13,8 @@ public class SoundManagerTests
 
     private static LogCapture Host(out HeadlessHost host)
     {
-        host = new HeadlessHost();
-        var log = new LogCapture();
-        DesignTableLoader.LoadBuiltIn();
-        return log;
+        host = FreshGame.Start().Host;
+        return new LogCapture();
     }
 
     [Fact]
@@ -109,7 +107,7 @@ public class SoundManagerTests
     [Fact]
     public void EachSceneHasItsOwnSoundManager()
     {
-        var host = new HeadlessHost();
+        var host = FreshGame.Start().Host;
         SceneManager.Register("A", () => { });
         host.LoadScene("A");
         var first = PbSoundManager.instance;

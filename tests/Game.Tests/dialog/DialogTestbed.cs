@@ -9,15 +9,17 @@ internal sealed class DialogTestbed
     public const string SceneName = "DialogTestScene";
     public readonly HeadlessHost Host;
 
-    public DialogTestbed(RuntimeOptions? options = null)
+    public DialogTestbed(RuntimeOptions? options = null, Action<GameRootBuilder>? services = null)
     {
         Host = new HeadlessHost(options);
         GameSetup.RegisterOptions();
-        GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" });
+        Root = GameSetup.Compose(new LaunchOptions(), services);
         SceneManager.Register(SceneName, () => { });
         Host.LoadScene(SceneName);
         Host.Step();
     }
+
+    public GameRoot Root { get; }
 
     public UIDialogManager Manager => UIDialogManager.instance;
 

@@ -32,7 +32,7 @@ public sealed class CrashTests(ITestOutputHelper output) : IDisposable
         var names = Enum.GetNames<UserDataType>();
         var random = new Random(20260101);
         var expected = new Dictionary<string, long>(); // slot → index of its last write known to be stored
-        long next = 0, acknowledged = 0;
+        long next = 0, acknowledged = 0, commits = 0;
         int inFlightStored = 0, inFlightLost = 0, killedBeforeFirstWrite = 0;
         var clock = Stopwatch.StartNew();
 
@@ -83,6 +83,10 @@ public sealed class CrashTests(ITestOutputHelper output) : IDisposable
             using (var store = SecurePreferenceStore.Open(_dir))
             {
                 Assert.Equal(0, store.DamagedAtOpen);
+                // a kill is never taken for a rollback, and the commit count never goes back
+                Assert.True(store.Loss == null, $"kill {kill}: {store.Loss}");
+                Assert.True(store.CommitCount >= commits, $"kill {kill}: commit count {store.CommitCount} after {commits}");
+                commits = store.CommitCount;
                 for (int s = 0; s < SlotCount; s++)
                 {
                     string slot = names[s];

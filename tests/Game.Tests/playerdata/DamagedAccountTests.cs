@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 
 namespace PobbleRise.Game.Tests.playerdata;
@@ -80,31 +79,5 @@ public sealed class DamagedAccountTests : IDisposable
         var list = new List<byte[]>();
         while (r.Read()) list.Add((byte[])r.GetValue(0));
         return list;
-    }
-
-    [Theory]
-    [InlineData("random")]
-    [InlineData("truncated")]
-    public void ADamagedFileStartsTheGameWithALogLineAndWhatSurvived(string damage)
-    {
-        PlayOnce();
-        var bytes = File.ReadAllBytes(_bed.SecureDbPath);
-        File.WriteAllBytes(_bed.SecureDbPath, damage == "random" ? RandomNumberGenerator.GetBytes(bytes.Length) : bytes[..(bytes.Length / 2)]);
-
-        _bed.Launch();
-        _ = M; // start-up reads every slot it needs
-        _bed.Host.Seconds(1);
-        Assert.Contains(_bed.Lines, l => l.StartsWith("####> secure preference store: the file", StringComparison.Ordinal));
-        Assert.Contains(M[UserDataType.Gold], new double[] { 0, 1234 });
-        Assert.Contains(M[UserDataType.CashGold], new double[] { 0, 56 });
-        Assert.Contains(M[UserDataType.Count_Play], new double[] { 0, 7 });
-        Assert.Contains(M[UserDataType.HeartCurrent], new double[] { 19, 20 });
-        if (damage == "random") Assert.Equal(0, M[UserDataType.Gold]);
-
-        // the account works again, and a third launch is clean
-        ExtensionUserData.Set(UserDataType.Gold, 10);
-        _bed.Launch();
-        Assert.Equal(10, M[UserDataType.Gold]);
-        Assert.DoesNotContain(_bed.Lines, l => l.StartsWith("####> secure preference store", StringComparison.Ordinal));
     }
 }

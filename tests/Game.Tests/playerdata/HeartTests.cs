@@ -13,15 +13,14 @@ public sealed class HeartTests : IDisposable
     private static double Hearts => M[UserDataType.HeartCurrent];
     private static string Target => PreferenceStores.Secure.GetString("NextChargeHeartData");
 
+    private readonly RecordingDialogs _dialogs = new();
+
+    // The hearts read the settings table: the test writes its values there.
     private void Launch(DateTime at, float max = 20, float period = 30)
     {
-        _bed.Launch(at);
-        AccountSeams.GetSetting = key => key switch
-        {
-            "heart_max" => max,
-            "heart_charge_cooltime_min" => period,
-            _ => throw new KeyNotFoundException(key),
-        };
+        _bed.Launch(at, b => b.Replace<IDialogService>(_dialogs));
+        Pb.SettingData.Find("heart_max")!.value = max;
+        Pb.SettingData.Find("heart_charge_cooltime_min")!.value = period;
         _ = M;
     }
 
@@ -101,9 +100,7 @@ public sealed class HeartTests : IDisposable
         Assert.Equal(19, Hearts);
         Assert.Equal(Noon.AddMinutes(30), DateText.Parse(Target));
 
-        _bed.Launch(Noon.AddHours(-1).AddSeconds(3)); // a restart while the clock is still behind
-        AccountSeams.GetSetting = key => key == "heart_max" ? 20 : 30;
-        _ = M;
+        Launch(Noon.AddHours(-1).AddSeconds(3)); // a restart while the clock is still behind
         _bed.Host.Seconds(2);
         Assert.Equal(19, Hearts);
         Assert.Equal(Noon.AddMinutes(30), DateText.Parse(Target));
@@ -120,8 +117,7 @@ public sealed class HeartTests : IDisposable
     public void NoHeartNoPlay()
     {
         Launch(Noon);
-        var shown = new List<string>();
-        AccountSeams.ShowPassingMessage = shown.Add;
+        var shown = _dialogs.Messages;
         ExtensionUserData.Get(UserDataType.HeartCurrent).Value = 0;
         Assert.False(M.UseHeart(false));
         Assert.Empty(shown);

@@ -7,14 +7,16 @@ public sealed class PlayerprefSaveKeysTests : IDisposable
     private readonly AccountTestbed _bed = new();
     private readonly List<(string Name, string Key, string Data)> _sets = new();
 
+    private readonly ScriptedServerClient _server = new();
+
     public PlayerprefSaveKeysTests()
     {
-        _bed.Launch();
-        PlayerServerSeam.SetPlayerMeta = (name, key, data, result) =>
+        _server.Set = (name, key, data, result) =>
         {
             _sets.Add((name, key, data));
             result?.Invoke("{\"success\":true}");
         };
+        _bed.Launch(services: b => b.Replace<IPlayerServerClient>(_server));
     }
 
     public void Dispose() => _bed.Dispose();
@@ -85,7 +87,7 @@ public sealed class PlayerprefSaveKeysTests : IDisposable
             ["string_data"] = "{\"quest@day\":not json",
         };
         var pending = new List<Action>();
-        PlayerServerSeam.GetPlayerMeta = (name, key, result) => pending.Add(() => result!(answers[name]));
+        _server.Get = (name, key, result) => pending.Add(() => result!(answers[name]));
         PlayerprefSaveKeys.Load();
         var steps = new List<PlayerprefSaveKeys.StepLoad>();
         using var sub = R3.ObservableSubscribeExtensions.Subscribe(PlayerprefSaveKeys.IsLoadFinished, steps.Add);

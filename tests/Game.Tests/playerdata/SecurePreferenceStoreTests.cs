@@ -79,7 +79,7 @@ public sealed class SecurePreferenceStoreTests : IDisposable
         s.SetFloat("Gold", 1f);
         Assert.True(File.Exists(DbPath + "-wal"));
         Assert.Equal(first, File.ReadAllBytes(keyPath));
-        Assert.Equal(36, first.Length);
+        Assert.Equal(84, first.Length); // the key twice, each copy with its check value
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyPath));

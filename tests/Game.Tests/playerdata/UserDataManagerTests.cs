@@ -58,13 +58,12 @@ public sealed class UserDataManagerTests : IDisposable
     [Fact]
     public void SpendingAndEarningKeepTheStatisticsAndReportCurrencyEvents()
     {
-        _bed.Launch();
-        var gold = new List<double>();
-        var pearls = new List<double>();
-        int achievementChecks = 0, pulses = 0;
-        AccountSeams.ReportGoldEvent = gold.Add;
-        AccountSeams.ReportPearlEvent = pearls.Add;
-        AccountSeams.OnAchievementSpendGold = () => achievementChecks++;
+        var analytics = new RecordingAnalytics();
+        var progress = new CountingProgress();
+        _bed.Launch(services: b => b.Replace<IAnalyticsService>(analytics).Replace<IProgressService>(progress));
+        var gold = analytics.Gold;
+        var pearls = analytics.Pearls;
+        int pulses = 0;
         using var sub = M.IsUserDataSomethingChanged.Skip(1).Subscribe(_ => pulses++);
 
         var g = ExtensionUserData.Get(UserDataType.Gold); // first Get: the observer runs with delta 0
@@ -78,11 +77,11 @@ public sealed class UserDataManagerTests : IDisposable
         Assert.Equal(new double[] { 0, 1000, -300, 50 }, gold);
         Assert.Equal(1050, M[UserDataType.Count_AccValueGold]);
         Assert.Equal(300, M[UserDataType.Count_UsedValueGold]);
-        Assert.Equal(0, achievementChecks);
+        Assert.Equal(0, progress.SpendGoldChecks);
         g.Value = 100_000;
         g.Value = 80_000;
         Assert.Equal(20_300, M[UserDataType.Count_UsedValueGold]);
-        Assert.Equal(1, achievementChecks);
+        Assert.Equal(1, progress.SpendGoldChecks);
 
         var p = ExtensionUserData.Get(UserDataType.CashGold);
         p.Value = 50;
@@ -113,9 +112,10 @@ public sealed class UserDataManagerTests : IDisposable
     [Fact]
     public void SeveralWritesWithinTwoPhysicsStepsMakeOneUpload()
     {
-        _bed.Launch();
+        var server = new ScriptedServerClient();
+        _bed.Launch(services: b => b.Replace<IPlayerServerClient>(server));
         var uploads = new List<(long Step, string Data)>();
-        PlayerServerSeam.SetPlayerMeta = (name, key, data, result) =>
+        server.Set = (name, key, data, result) =>
         {
             if (name == "userinfo") uploads.Add((_bed.Host.Runtime.TimeState.FixedStepCount, data));
             result?.Invoke("");
@@ -135,7 +135,8 @@ public sealed class UserDataManagerTests : IDisposable
         Assert.Equal(7, doc.GetProperty("CashGold").GetDouble());
         Assert.Equal(1, doc.GetProperty("Count_Play").GetDouble());
         Assert.Contains("\"Gold\":5.0", uploads[0].Data);
-        Assert.Contains("####> Start Saving..", _bed.Lines);
+        // a debugging line: kept out of the log unless the level is debug
+        Assert.Contains((Microsoft.Extensions.Logging.LogLevel.Debug, "####> Start Saving.."), _bed.Entries);
 
         _bed.FixedSteps(5);
         Assert.Single(uploads);
@@ -147,15 +148,16 @@ public sealed class UserDataManagerTests : IDisposable
     [Fact]
     public void NoUploadWithoutInternetAndTheNextChangeSchedulesAgain()
     {
-        _bed.Launch();
+        var server = new ScriptedServerClient();
+        _bed.Launch(services: b => b.Replace<IPlayerServerClient>(server));
         int uploads = 0;
-        PlayerServerSeam.SetPlayerMeta = (name, _, _, r) => { if (name == "userinfo") uploads++; r?.Invoke(""); };
-        PlayerServerSeam.IsInternetReachable = () => false;
+        server.Set = (name, _, _, r) => { if (name == "userinfo") uploads++; r?.Invoke(""); };
+        server.IsInternetReachable = false;
         ExtensionUserData.Set(UserDataType.Gold, 1);
         _bed.FixedSteps(3);
         Assert.Equal(0, uploads);
         Assert.False(M.IsUploadPending);
-        PlayerServerSeam.IsInternetReachable = () => true;
+        server.IsInternetReachable = true;
         ExtensionUserData.Set(UserDataType.Gold, 2);
         _bed.FixedSteps(3);
         Assert.Equal(1, uploads);
@@ -168,9 +170,9 @@ public sealed class UserDataManagerTests : IDisposable
     [InlineData(UserDataType.Item_Retry, null)]
     public void ShortageMessages(UserDataType slot, string? expected)
     {
-        _bed.Launch();
-        var shown = new List<string>();
-        AccountSeams.ShowPassingMessage = shown.Add;
+        var dialogs = new RecordingDialogs();
+        _bed.Launch(services: b => b.Replace<IDialogService>(dialogs));
+        var shown = dialogs.Messages;
         ExtensionUserData.CreateMessageNomoreResource(slot);
         Assert.Equal(expected == null ? [] : new[] { expected }, shown);
     }
@@ -235,9 +237,8 @@ public sealed class UserDataManagerTests : IDisposable
     {
         _bed.Launch();
         M[UserDataType.ClamBox] = 2;
-        _bed.Launch();
         Action? close = null;
-        AccountSeams.OpenClamBoxDialog = onClose => close = onClose;
+        _bed.Launch(services: b => b.Replace<IDialogService>(new RecordingDialogs { ClamBox = onClose => close = onClose }));
         bool built = false;
         SceneManager.Register("LobbyScene", () => built = true);
         M.NextLoadScene = "LobbyScene";
@@ -252,8 +253,7 @@ public sealed class UserDataManagerTests : IDisposable
     [Fact]
     public void UpgradeValuesStringRecordsFlagsAndDirectReads()
     {
-        _bed.Launch();
-        AccountSeams.GetUpgradeIncrease = slot => slot == UserDataType.PlayerShootPower ? 2.5f : 9f;
+        _bed.Launch(services: b => b.Replace<IUpgradeService>(new TableUpgrades(slot => slot == UserDataType.PlayerShootPower ? 2.5f : 9f)));
         Assert.Equal(0f, ExtensionUserData.GetApplyedUpgradeValue(UserDataType.PlayerShootPower));
         M[UserDataType.PlayerShootPower] = 3;
         Assert.Equal(2.5f, ExtensionUserData.GetApplyedUpgradeValue(UserDataType.PlayerShootPower));
@@ -304,12 +304,13 @@ public sealed class UserDataManagerTests : IDisposable
     [Fact]
     public void APlainObjectStoreRunsItsRoutinesOnAHostObject()
     {
-        _bed.Launch();
+        var server = new ScriptedServerClient();
+        _bed.Launch(services: b => b.Replace<IPlayerServerClient>(server));
         var m = new UserDataManager();
         m.Init();
         Assert.Same(m, UserDataManager.Instance);
         int uploads = 0;
-        PlayerServerSeam.SetPlayerMeta = (name, _, _, r) => { if (name == "userinfo") uploads++; r?.Invoke(""); };
+        server.Set = (name, _, _, r) => { if (name == "userinfo") uploads++; r?.Invoke(""); };
         ExtensionUserData.Set(UserDataType.Gold, 3);
         _bed.FixedSteps(3);
         Assert.Equal(1, uploads);
@@ -318,9 +319,10 @@ public sealed class UserDataManagerTests : IDisposable
     [Fact]
     public void ServerCopyIsAppliedWithoutAnUploadAndAnUnreadableOneCountsAsNone()
     {
-        _bed.Launch();
+        var server = new ScriptedServerClient();
+        _bed.Launch(services: b => b.Replace<IPlayerServerClient>(server));
         var answer = "{\"Gold\":500.0,\"CashGold\":12.0,\"Nonsense\":1.0}";
-        PlayerServerSeam.GetPlayerMeta = (name, key, r) => r!(answer);
+        server.Get = (name, key, r) => r!(answer);
         Dictionary<UserDataType, EncReactiveData<double>>? got = null;
         bool called = false;
         M.ReadSavedGame(d => { called = true; got = d; });

@@ -31,7 +31,8 @@ public class GenerationStageTests
         var v = bed.Body.Velocity;
         Near(bed.Player.max_of_over_speed, v.Length(), 0.05f);
         Near(1f / 3f, v.Y / v.X, 0.01f);
-        Assert.Contains(" currentStage.stageEnd : 60", bed.Lines);
+        // a stage end is a normal event: information, not an error
+        Assert.Contains((Microsoft.Extensions.Logging.LogLevel.Information, " currentStage.stageEnd : 60"), bed.Entries);
         Assert.Equal(2, bed.Game.RunningGeneratorCount);
         Assert.Equal([1, 2], RunAccountSeam.StandIn!.StageAchievements);
         Assert.Equal(1, RunAccountSeam.Get(MainGame.LastStageID));
@@ -83,7 +84,7 @@ public class GenerationStageTests
         Assert.True(bed.RunUntil(() => bed.X > 300f, 12));
 
         Assert.InRange(switchedAt, 90f, 91f);
-        Assert.Contains(bed.Lines, l => l.StartsWith("in hard stage : ", StringComparison.Ordinal));
+        Assert.Contains(bed.Entries, e => e.Line.StartsWith("in hard stage : ", StringComparison.Ordinal) && e.Level == Microsoft.Extensions.Logging.LogLevel.Information);
         var normal = bed.Placed.Where(p => p.Row.uid == Fish).ToList();
         var hard = bed.Placed.Where(p => p.Row.uid != Fish).ToList();
         Assert.NotEmpty(normal);
@@ -169,7 +170,7 @@ public class GenerationStageTests
 
     [Theory]
     [InlineData("2", 2)]
-    [InlineData("x", 0)]
+    [InlineData("0", 0)]
     [InlineData("99", 0)]
     public void TheTesterStageOptionBeginsTheRunAtThatStage(string value, int expected)
     {

@@ -180,10 +180,10 @@ public class LaunchGestureTests
     [InlineData(41f, true)]
     public void OnlyADragLongerThanFortyPixelsDashes(float length, bool dashes)
     {
-        var run = LaunchTestRun.Start();
+        var analytics = new RecordingAnalytics();
+        var run = LaunchTestRun.Start(services: b => b.Replace<IAnalyticsService>(analytics));
         run.QuickLaunch();
-        string? funnel = null;
-        RunServiceSeam.ReportFunnel = step => funnel = step;
+        analytics.Funnel.Clear();
 
         run.Press(640, 360);
         run.Move(640 + length * 0.6f, 360 - length * 0.8f, frames: 2);
@@ -196,7 +196,7 @@ public class LaunchGestureTests
 
         Assert.Equal(dashes, run.Player.isDash.Value);
         Assert.Equal(dashes ? 1 : 2, run.RemainBoostChance);
-        Assert.Equal(dashes ? "FirstDash" : null, funnel);
+        Assert.Equal(dashes ? "FirstDash" : null, analytics.Funnel.LastOrDefault());
         Assert.False(run.Game.DirPunicon.GameObject.ActiveSelf);
     }
 

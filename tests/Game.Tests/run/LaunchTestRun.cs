@@ -32,17 +32,19 @@ internal sealed class LaunchTestRun
         (string key, float value)[]? settings = null,
         (string slot, float value)[]? upgrades = null,
         (string slot, double value)[]? slots = null,
-        Action? before = null)
+        Action? before = null,
+        Action<GameRootBuilder>? services = null)
     {
-        var host = new HeadlessHost();
-        DesignTableLoader.LoadBuiltInIfNeeded();
+        var account = new RunAccountStandIn();
+        var host = FreshGame.Start(services: b =>
+        {
+            b.Replace<IRunAccount>(account);
+            services?.Invoke(b);
+        }).Host;
         foreach (var (key, value) in settings ?? []) SettingData.Find(key)!.value = value;
-        var account = RunAccountSeam.StandIn!;
         foreach (var (slot, value) in upgrades ?? []) account.UpgradeValues[slot] = value;
         foreach (var (slot, value) in slots ?? []) account.Set(slot, value);
         before?.Invoke();
-        RunTemplates.Register();
-        MainGameScene.Register();
         host.LoadScene(MainGameScene.Name);
         host.Step();
         return new LaunchTestRun(host);

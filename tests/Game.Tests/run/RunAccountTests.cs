@@ -9,9 +9,7 @@ public sealed class RunAccountTests : IDisposable
 
     private HeadlessHost Start(Action? beforeScene = null)
     {
-        var host = new HeadlessHost(new RuntimeOptions { DataPath = _dataDir, RethrowExceptions = true });
-        GameSetup.RegisterOptions();
-        GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" });
+        var host = FreshGame.Start(_dataDir).Host;
         beforeScene?.Invoke();
         host.LoadScene(MainGameScene.Name);
         host.Step();
@@ -53,7 +51,8 @@ public sealed class RunAccountTests : IDisposable
     {
         Start(() =>
         {
-            AccountSeams.GetUpgradeIncrease = slot => slot == UserDataType.PlayerMaxSpeedUpgrade ? 5f : 0f;
+            // the upgrade table's level-1 row of the maximum speed applies 5
+            Pb.UpgradeData.Get().Single(r => r.userDataType == "PlayerMaxSpeedUpgrade" && r.level == 1).increaseValue = 5f;
             ExtensionUserData.Set(UserDataType.PlayerMaxSpeedUpgrade, 1);
             ExtensionUserData.Set(UserDataType.Item_Retry, 2);
         });

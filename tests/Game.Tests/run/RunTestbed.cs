@@ -8,17 +8,13 @@ namespace PobbleRise.Game.Tests.RunScene;
 /// <summary>A fresh process with the run scene loaded (built-in tables, no tester launch unless asked).</summary>
 internal sealed class RunTestbed
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
 
     /// <param name="settings">Settings to change after the tables load, before the scene is built.</param>
     public RunTestbed(Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
     {
-        GameSetup.RegisterOptions();
-        var options = new LaunchOptions { Scene = "EngineDemo" };
-        GameSetup.Install(options);
-        MainGameScene.TesterLaunchAfter = -1f;
         // a fresh account of its own, in memory
-        RunAccountSeam.Account = new RunAccountStandIn();
+        Host = FreshGame.Start(services: b => b.Replace<IRunAccount>(new RunAccountStandIn())).Host;
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(Account);
         // stages without generation rules: each test places the gimmicks it needs

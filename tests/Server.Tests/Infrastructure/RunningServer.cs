@@ -23,6 +23,7 @@ public sealed class RunningServer : IAsyncDisposable
     }
 
     public Uri BaseAddress { get; }
+    public IServiceProvider Services => _app.Services;
     public HttpClient Http { get; }
     public PlayerClient Client { get; }
 

@@ -11,6 +11,7 @@ public static class BuilderList
         new BackgroundBuilder(),
         new UiBuilder(),
         new EconomyUiBuilder(),
+        new LobbyUiBuilder(),
         new SoundBuilder(),
     ];
 }

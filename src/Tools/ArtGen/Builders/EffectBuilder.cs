@@ -153,13 +153,16 @@ public sealed class EffectBuilder : IBuilder
     {
         var sb = new StringBuilder("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 256 768'>");
         sb.Append("<defs><linearGradient id='c' x1='0' y1='0' x2='1' y2='0'><stop offset='0' stop-color='#BDF3FF' stop-opacity='0.15'/><stop offset='0.5' stop-color='#FFFFFF' stop-opacity='0.55'/><stop offset='1' stop-color='#BDF3FF' stop-opacity='0.15'/></linearGradient></defs>");
-        sb.Append("<path d='M40 20 C60 300 110 600 124 760 L132 760 C146 600 196 300 216 20 Z' fill='url(#c)'/>");
+        // the column widens into a round mouth at the top (an open funnel, not a cut-off cone)
+        sb.Append("<path d='M36 44 C60 300 110 600 124 760 L132 760 C146 600 196 300 220 44 A92 24 0 0 0 36 44 Z' fill='url(#c)'/>");
+        sb.Append("<ellipse cx='128' cy='44' rx='92' ry='24' fill='#E9FBFF' fill-opacity='0.35' stroke='#FFFFFF' stroke-width='6' stroke-opacity='0.8'/>");
+        sb.Append("<path d='M44 50 A86 20 0 0 0 212 50' fill='none' stroke='#1B5E8C' stroke-width='5' stroke-linecap='round' opacity='0.45'/>");
         const int bands = 14;
         for (var k = 0; k < bands + 1; k++)
         {
             var u = (k + phase) / bands;
             if (u > 1) continue;
-            var y = 20 + u * 730;
+            var y = 44 + u * 706;
             var rx = 88 * (1 - u) + 8;
             var ry = 10 + 10 * (1 - u);
             var a = Math.Min(1, Math.Min(u * 8, (1 - u) * 6));
@@ -170,7 +173,7 @@ public sealed class EffectBuilder : IBuilder
         for (var k = 0; k < 12; k++)
         {
             var u = (rng.Next() + phase) % 1;
-            var y = 20 + u * 730;
+            var y = 44 + u * 706;
             var rx = 88 * (1 - u) + 8;
             var x = 128 + Math.Sin(rng.Next() * 6.28 + phase * 6.28) * rx;
             sb.Append($"<circle cx='{F(x)}' cy='{F(y)}' r='{F(3 + 4 * rng.Next())}' fill='#FFFFFF' opacity='0.85'/>");

@@ -1,0 +1,17 @@
+using System.Buffers;
+
+namespace PobbleRise.Desktop;
+
+/// <summary>
+/// The window's large pixel buffers (decoded images on their way to the GPU, screenshots) come from one pool and
+/// go back to it, so loading a scene's art or saving a screenshot leaves no large garbage behind to collect.
+/// </summary>
+internal static class PixelBuffers
+{
+    // the largest image is a 2048x1536 sky (12 MiB); a 1920x1080 screenshot is 8 MiB
+    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(maxArrayLength: 64 << 20, maxArraysPerBucket: 8);
+
+    public static byte[] Rent(int bytes) => Pool.Rent(bytes);
+
+    public static void Return(byte[] buffer) => Pool.Return(buffer);
+}

@@ -1,0 +1,23 @@
+using PobbleRise.Engine;
+
+namespace PobbleRise;
+
+/// <summary>Scene flow over the engine's scene manager. The tutorial comes later; until then there is no controller to make.</summary>
+public sealed class SceneFlow : ISceneFlow
+{
+    public string CurrentScene => SceneManager.ActiveScene.Name;
+
+    public void LoadScene(string sceneName)
+    {
+        if (!SceneManager.IsRegistered(sceneName))
+        {
+            Log.Error($"no scene named \"{sceneName}\"");
+            return;
+        }
+        SceneManager.LoadScene(sceneName);
+    }
+
+    public void EnsureTutorialController()
+    {
+    }
+}

@@ -1,0 +1,10 @@
+using Pb;
+
+namespace PobbleRise;
+
+// Upgrades as the store sees them.
+public sealed partial class UserDataManager
+{
+    /// <summary>The summed levels of the "normal" upgrades (it sets the clam-box level).</summary>
+    public int GetUpgradeTotalCount => Upgrade.GetUpgradeTotalCount();
+}

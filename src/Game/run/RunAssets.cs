@@ -1,0 +1,32 @@
+using Pb;
+using PobbleRise.Engine;
+
+namespace PobbleRise;
+
+/// <summary>
+/// The art and sounds a run can show or play, loaded while its scene is built: the window uploads whatever the
+/// scene loaded before its first frame, so nothing is decoded in the middle of play (a stage background is 40 MB
+/// of pixels). Headless runs draw nothing and skip it.
+/// </summary>
+public static class RunAssets
+{
+    /// <summary>Folders whose every sprite a run may spawn (gimmicks, effects, decoration, the in-run interface).</summary>
+    public static readonly string[] SpriteFolders =
+        ["Character/Sprites", "Gimmick/Sprites", "Effects/Sprites", "Decoration/Sprites", "UIResources/ingame"];
+
+    public static void Load()
+    {
+        if (EngineRuntime.Current.Options.Headless) return;
+        var registry = Resources.Registry;
+        foreach (var folder in SpriteFolders)
+            foreach (var path in registry.ListContent(folder, ".png"))
+                Resources.LoadAllSprites(path);
+        var themes = new HashSet<int>();
+        foreach (var stage in StageData.Get()) themes.Add(MainGame.StageBgIndexOf(stage));
+        foreach (int theme in themes)
+            foreach (var path in registry.ListContent(StageBgTemplates.Folder(theme).TrimEnd('/'), ".png"))
+                Resources.LoadAllSprites(path);
+        foreach (var path in registry.ListContent(PbSoundManager.SoundPath.TrimEnd('/'), ".wav"))
+            Resources.Load<AudioClip>(path);
+    }
+}

@@ -1,0 +1,21 @@
+using Microsoft.Xna.Framework;
+
+namespace PobbleRise.Game.Tests.RunScene;
+
+public sealed class RewardedReviveTests
+{
+    [Fact]
+    public void Without_an_advertisement_to_watch_the_revive_is_not_paid_and_the_run_ends()
+    {
+        var bed = new RunTestbed();
+        bed.Float(new Vector2(5f, 0f));
+        bed.Host.Frames(5);
+
+        bed.Player.IsAdRevive.Value = true;
+        bed.Host.Step();
+
+        Assert.True(bed.Player.isDead.Value);
+        Assert.False(bed.Player.IsAdRevive.Value);
+        Assert.False(bed.Body.Simulated);
+    }
+}
