@@ -9,17 +9,30 @@ internal sealed class DialogTestbed
     public const string SceneName = "DialogTestScene";
     public readonly HeadlessHost Host;
 
-    public DialogTestbed(RuntimeOptions? options = null, Action<GameRootBuilder>? services = null)
+    /// <param name="language">The device language; the real language source (environment and stored choice) when null.</param>
+    public DialogTestbed(RuntimeOptions? options = null, Action<GameRootBuilder>? services = null, SystemLanguage? language = SystemLanguage.English)
     {
         Host = new HeadlessHost(options);
         GameSetup.RegisterOptions();
-        Root = GameSetup.Compose(new LaunchOptions(), services);
+        Root = GameSetup.Compose(new LaunchOptions(), b =>
+        {
+            if (language is { } l) b.Replace<ILanguageSource>(new FixedLanguage(l));
+            services?.Invoke(b);
+        });
         SceneManager.Register(SceneName, () => { });
         Host.LoadScene(SceneName);
         Host.Step();
     }
 
     public GameRoot Root { get; }
+
+    /// <summary>A device of one language, with no stored choice (tests do not share the language a test stored).</summary>
+    public sealed class FixedLanguage(SystemLanguage language, string code = "en") : ILanguageSource
+    {
+        public SystemLanguage DeviceLanguage => language;
+        public string LanguageCode => code;
+        public string StoredChoice { get; set; } = "";
+    }
 
     public UIDialogManager Manager => UIDialogManager.instance;
 

@@ -76,12 +76,16 @@ public class CurrentLanguageTests
     [Fact]
     public void SetLanguageStoresTheNameThroughTheAccount()
     {
-        var bed = new Dialogs.DialogTestbed();
+        var dir = Directory.CreateTempSubdirectory("pobble-language-").FullName;
+        var bed = new Dialogs.DialogTestbed(new RuntimeOptions { DataPath = dir, RethrowExceptions = true }, language: null);
+        Assert.IsType<DesktopLanguageSource>(StringForUI.Source);
         UserDataManager.Instance.SetLanguage(SystemLanguage.Thai);
         Assert.Equal("Thai", ExtensionUserData.Get(UserDataString.SystemLanguage));
         Assert.Equal(SystemLanguage.Thai, StringForUI.GetCurrentLanguage);
         Assert.Equal("ตกลง", StringSetter.LoadTextFromKey("str_btn_ok"));
         _ = bed;
+        _ = new HeadlessHost();
+        Directory.Delete(dir, recursive: true);
     }
 
     [Fact]
