@@ -32,7 +32,7 @@ public static class GameSetup
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
           --open-dialog NAME  open a standard dialog half a second into the scene (development)
-        """ + PlayerServerSettings.Usage;
+        """ + PlayerServerSettings.Usage + ContentSettings.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
@@ -41,6 +41,7 @@ public static class GameSetup
         LaunchOptions.Declare(TesterLaunchOption, false);
         GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
+        ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
         DialogShowcase.RegisterOption();
     }
@@ -58,7 +59,9 @@ public static class GameSetup
         b.Add<IGameServicesAccount>(_ => new DesktopGameServicesAccount());
         b.Add(PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
         b.Add<IPlayerServerClient>(_ => new DesktopPlayerServerClient());
-        b.Add<IContentDownloadService>(_ => new DesktopContentDownloadService());
+        b.Add(ContentSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable, Path.Combine(AppContext.BaseDirectory, "appsettings.json")));
+        b.Add<IContentFetcher>(_ => new HttpContentFetcher());
+        b.Add<IContentDownloadService>(s => new Content.PatcherContentDownloadService(s.Get<ContentSettings>()));
         // across the subsystems
         b.Add<ISettingsService>(_ => new SettingsTableService());
         b.Add<IUpgradeService>(_ => new UpgradeTableService());

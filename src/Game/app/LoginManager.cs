@@ -14,6 +14,9 @@ public sealed partial class LoginManager : MonoSingleton<LoginManager>
     /// <summary>The boot's step time limit, in seconds of unscaled time.</summary>
     public const float Timeout = 30f;
 
+    /// <summary>The lowest content file version the patch accepts.</summary>
+    public const int MINIMUM_PATCH_DATA_NUMBER = 12;
+
     /// <summary>End of <see cref="Login"/>.</summary>
     public Action<bool> OnLoginCompleted = static _ => { };
 

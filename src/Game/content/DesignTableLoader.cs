@@ -47,7 +47,9 @@ public static class DesignTableLoader
     /// sets <see cref="IsLoadedGameData"/>. A table that cannot be read is logged and left out; the
     /// answer is false then.
     /// </summary>
-    public static bool LoadBuiltIn()
+    public static bool LoadBuiltIn() => LoadBuiltIn(null);
+
+    private static bool LoadBuiltIn(IReadOnlySet<string>? already)
     {
         bool ok = true;
         int count = 0;
@@ -55,6 +57,11 @@ public static class DesignTableLoader
         {
             string name = Path.GetFileName(path);
             if (name.Contains("meta", StringComparison.Ordinal)) continue;
+            if (already != null && already.Contains(DesignTableTypes.Resolve(name)?.Name ?? name))
+            {
+                count++;
+                continue;
+            }
             var asset = Resources.Load<TextAsset>(path);
             if (asset == null)
             {
@@ -117,6 +124,50 @@ public static class DesignTableLoader
         }
         if (result) IsLoadedGameData = true;
         return result;
+    }
+
+    /// <summary>Raised before a fresh set of tables is loaded; the keyed tables forget their rows.</summary>
+    internal static event Action? TablesReset;
+
+    /// <summary>
+    /// The boot's load: every downloaded game-data file that reads and deciphers becomes its table; a file that
+    /// does not is logged ("Parse file data error!!!") and handed to <paramref name="setAside"/>, and every table
+    /// no file gave comes from the built-in copy. Sets <see cref="IsLoadedGameData"/>.
+    /// </summary>
+    /// <returns>The tables that came from downloaded files.</returns>
+    public static IReadOnlyList<string> LoadGameDataFilesOrBuiltIn(IReadOnlyList<GameDataFile> files, IGameDataDecipher decipher, string applicationId,
+        Action<GameDataFile, string>? setAside = null)
+    {
+        TablesReset?.Invoke();
+        var loaded = new HashSet<string>(StringComparer.Ordinal);
+        var fromFiles = new List<string>();
+        foreach (var file in files)
+        {
+            try
+            {
+                byte[] bytes = File.ReadAllBytes(file.LocalPath);
+                byte[] plain = decipher.Decipher(bytes, PassPhrase(applicationId, file.Url), file.IV);
+                var revision = ReadRevision(plain);
+                var type = DesignTableTypes.Resolve(revision.dataType) ?? throw new InvalidDataException("no design table named \"" + revision.dataType + "\"");
+                if (!loaded.Add(type.Name))
+                {
+                    Log.Error($"{file.LocalPath}: a second file for {type.Name}; the first one is kept");
+                    continue;
+                }
+                LoadTable(revision.dataType, revision.jsonData);
+                fromFiles.Add(type.Name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or JsonException
+                                          or InvalidDataException or FormatException or NotSupportedException or ArgumentException)
+            {
+                Log.Error(ParseErrorLine);
+                Log.Error(file.LocalPath + ": " + e.Message);
+                setAside?.Invoke(file, e.Message);
+            }
+        }
+        LoadBuiltIn(loaded);
+        IsLoadedGameData = true;
+        return fromFiles;
     }
 
     /// <summary>

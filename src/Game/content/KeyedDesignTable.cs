@@ -10,7 +10,11 @@ public abstract class KeyedDesignTable<TRow> : ScriptableObjInit where TRow : cl
 {
     private static SpreadDictinaryTemplete<TRow>? s_rows;
 
-    static KeyedDesignTable() => ProcessState.OnReset(() => s_rows = null);
+    static KeyedDesignTable()
+    {
+        ProcessState.OnReset(() => s_rows = null);
+        PobbleRise.Content.DesignTableLoader.TablesReset += () => s_rows = null;
+    }
 
     protected static SpreadDictinaryTemplete<TRow> Rows => s_rows ??= new();
 

@@ -147,6 +147,28 @@ public class CameraBackgroundTests
         Assert.NotEmpty(clones);
         byte expected = (byte)Math.Round(Alpha * 255);
         Assert.All(clones.SelectMany(c => c._SpriteRenderers), r => Assert.InRange(r.Color.A, expected - 5, expected + 5));
+
+        // an opaque strip's overlap would be drawn twice while see-through, a bright seam: the neighbours then
+        // meet edge to edge, and overlap again once the stage is fully shown
+        Assert.All(Overlaps(bed, "near"), o => Near(0f, o, 1e-3f));
+        bed.Host.Seconds(0.7);
+        Assert.Equal(1.0, Alpha);
+        Assert.All(Overlaps(bed, "near"), o => Near(LoopBgLayer.SeamOverlap, o, 1e-3f));
+    }
+
+    // How far each strip's rightmost cell reaches over the next strip's leftmost one.
+    private static List<float> Overlaps(RunTestbed bed, string name)
+    {
+        var strips = Strips(bed, name);
+        var overlaps = new List<float>();
+        for (int i = 1; i < strips.Count; i++)
+        {
+            float right = strips[i - 1]._SpriteRenderers.Max(r => r.Bounds.Z);
+            float left = strips[i]._SpriteRenderers.Min(r => r.Bounds.X);
+            overlaps.Add(right - left);
+        }
+        Assert.NotEmpty(overlaps);
+        return overlaps;
     }
 
     [Fact]

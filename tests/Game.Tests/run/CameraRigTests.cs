@@ -182,6 +182,15 @@ public class CameraRigTests
         PlayingGameManager.instance[DataType.SpeedLevel] = 4;
 
         Assert.Equal(17f, trail.RocketBubbleParticle.RateOverTime);
+
+        // above the water line the trail stops, and it goes on once the character is back under
+        var p = bed.Player.Transform.Position;
+        bed.Player.Transform.Position = new Vector3(p.X, bed.Game.WaterPositionY + 2f, p.Z);
+        bed.Host.Step();
+        Assert.Equal(0f, trail.RocketBubbleParticle.RateOverTime);
+        bed.Player.Transform.Position = p;
+        bed.Host.Step();
+        Assert.Equal(17f, trail.RocketBubbleParticle.RateOverTime);
     }
 
     [Fact]

@@ -21,14 +21,20 @@ public class LaunchGestureTests
         Assert.Equal(MainGameScene.LaunchSpot, run.Player.Transform.Position);
         Assert.Equal(0f, run.Game.GaugeFill);
 
+        var hand = GameObject.FindObjectOfType<LaunchHudView>()!.hintHand!.GameObject;
+        Assert.True(hand.ActiveInHierarchy);
+
         var c = run.CharacterOnScreen();
         run.Press(c.X + 400, c.Y);
         run.Move(c.X + 400, c.Y - 120, frames: 20);
         Assert.False(run.Game.IsShooted.Value);
         Assert.True(run.Game.GaugeFill > 0f);
+        // the hint steps aside while the finger is down: it would cover the aim
+        Assert.False(hand.ActiveInHierarchy);
         run.Release(c.X + 400, c.Y - 120);
 
         Assert.True(run.Game.IsShooted.Value);
+        Assert.False(hand.ActiveInHierarchy);
         Assert.True(run.Player.body.Simulated);
         run.Host.Seconds(1.0);
         Assert.True(run.Player.Transform.Position.X > 5f, "the character flies forward");

@@ -1,0 +1,3 @@
+using PobbleRise.ContentService;
+
+await ContentServiceApp.Build(args).RunAsync();
