@@ -32,7 +32,7 @@ public static class GameSetup
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
           --open-dialog NAME  open a standard dialog half a second into the scene (development)
-        """ + PlayerServerSettings.Usage + ContentSettings.Usage;
+        """ + PlayerServerSettings.Usage + ContentSettings.Usage + PlatformServices.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
@@ -44,6 +44,7 @@ public static class GameSetup
         ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
         DialogShowcase.RegisterOption();
+        PlatformServices.RegisterOptions();
     }
 
     /// <summary>Every service of the game, one line each: the interface and the implementation this build uses.</summary>
@@ -51,9 +52,9 @@ public static class GameSetup
     {
         // platform
         b.Add<IDeviceService>(_ => new DesktopDeviceService());
-        b.Add<IAdService>(_ => new DesktopAdService());
+        b.Add<IAdService>(_ => PlatformServices.CreateAds(options, static () => GameRoot.Get<IRunAccount>()));
         b.Add<IPurchaseService>(_ => new DesktopPurchaseService());
-        b.Add<IAnalyticsService>(_ => new DesktopAnalyticsService());
+        b.Add<IAnalyticsService>(s => PlatformServices.CreateAnalytics(s.Get<IPlatformBridge>(), static () => GameRoot.Get<IRunAccount>()));
         b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
         b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
         b.Add<IGameServicesAccount>(_ => new DesktopGameServicesAccount());

@@ -9,9 +9,9 @@ public sealed class GameSetupTests
     public static TheoryData<Type, Type> DesktopServices => new()
     {
         { typeof(IDeviceService), typeof(DesktopDeviceService) },
-        { typeof(IAdService), typeof(DesktopAdService) },
+        { typeof(IAdService), typeof(AdManager) },
         { typeof(IPurchaseService), typeof(DesktopPurchaseService) },
-        { typeof(IAnalyticsService), typeof(DesktopAnalyticsService) },
+        { typeof(IAnalyticsService), typeof(QuillUtil.AnalyticsManager) },
         { typeof(ILocalNotificationService), typeof(DesktopLocalNotificationService) },
         { typeof(IPlatformBridge), typeof(DesktopPlatformBridge) },
         { typeof(IGameServicesAccount), typeof(DesktopGameServicesAccount) },

@@ -20,7 +20,8 @@ public class FlightModelTests
         Near(48f, p.max_of_over_speed);
         float drag = SettingData.GetValue(SettingKeys.DragValue);
         Near(drag, p.dragValue);
-        Near(drag * SettingData.GetValue(SettingKeys.DragValueOverSpeed), p.dragValue_over_speed);
+        // above the limit: the character's configured drag, not the drag in force, times the factor
+        Near(0.1f * SettingData.GetValue(SettingKeys.DragValueOverSpeed), p.dragValue_over_speed);
         Near(0.4f, bed.Body.SharedMaterial!.Friction);
         Near(0.6f, bed.Body.SharedMaterial.Bounciness);
         Near(0.7f, bed.Body.GravityScale);

@@ -216,6 +216,11 @@ public class LaunchGestureTests
         run.Press(640, 360);
         Assert.True(run.Game.noBoosterMarker!.ActiveSelf);
         run.Move(740, 260, frames: 2);
+        // it rides 3 units above the character, not by the finger
+        var above = run.Player.Transform.Position + new Vector3(0f, CamController.NoBoosterMarkerHeight, 0f);
+        var expected = run.Game.MainCamera!.WorldToScreenPoint(above);
+        var shown = run.Game.noBoosterMarker.GetComponent<RectTransform>()!.ScreenPosition;
+        Assert.InRange(Vector2.Distance(new Vector2(expected.X, expected.Y), shown), 0f, 2f);
         Assert.False(run.Gesture.punicon_on);
         Assert.False(run.Game.DirPunicon!.GameObject.ActiveSelf);
         run.Release(740, 260);

@@ -204,6 +204,17 @@ public class RunControllerTests
         Assert.Equal(Vector3.Zero, MainGame.posBefore);
         Assert.False(bed.Game.IsShooted.Value);
         Assert.Equal(0, bed.Stat(DataType.MovedDistance));
+        // what the player sees at once: the character in view, its stage's background at full opacity around the
+        // camera, the floor under it
+        var cam = bed.Game.MainCamera!;
+        var seen = cam.WorldToViewportPoint(bed.Player.Transform.Position);
+        Assert.InRange(seen.X, 0.05f, 0.95f);
+        Assert.InRange(seen.Y, 0.05f, 0.95f);
+        Assert.True(bed.Game.currentStageBg is { IsAlive: true });
+        Assert.InRange(bed.Game.currentStageBg!.Transform.Position.X - cam.Transform.Position.X, -1f, 1f);
+        Assert.Equal(1, bed.Stat(DataType.StageBgAlpha));
+        var ground = GameObject.Find("Ground")!;
+        Assert.InRange(ground.Transform.Position.X - where.X, -1f, 1f);
 
         bed.Game.ReTry();
         bed.Host.Frames(2);
@@ -270,7 +281,7 @@ public class RunControllerTests
         var p = bed.Player;
 
         // the drag step before it ran, the speed limits after it did not
-        Assert.Equal(SettingData.GetValue(SettingKeys.DragValue) * SettingData.GetValue(SettingKeys.DragValueOverSpeed), p.dragValue_over_speed, 3);
+        Assert.Equal(0.1f * SettingData.GetValue(SettingKeys.DragValueOverSpeed), p.dragValue_over_speed, 3);
         Assert.Equal(60f, p.max_of_velocity);
         Assert.Equal(0f, p.max_of_over_speed);
     }

@@ -12,9 +12,17 @@ internal sealed class RunTestbed
 
     /// <param name="settings">Settings to change after the tables load, before the scene is built.</param>
     public RunTestbed(Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
+        : this(HouseAdMode.Fill, account, settings)
+    {
+    }
+
+    /// <param name="ads">How the house advertisements behave.</param>
+    public RunTestbed(HouseAdMode ads, Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
     {
         // a fresh account of its own, in memory
-        Host = FreshGame.Start(services: b => b.Replace<IRunAccount>(new RunAccountStandIn())).Host;
+        var options = new LaunchOptions();
+        options.Extra[HouseAdSettings.ModeOption] = HouseAdSettings.NameOf(ads);
+        Host = FreshGame.Start(options: options, services: b => b.Replace<IRunAccount>(new RunAccountStandIn())).Host;
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(Account);
         // stages without generation rules: each test places the gimmicks it needs

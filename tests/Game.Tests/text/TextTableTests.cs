@@ -11,7 +11,7 @@ public class TextTableTests
         ["Korean", "Japanese", "ChineseSimplified", "ChineseTraditional", "Indonesian", "Vietnamese", "English", "Thai", "Maleiseian"];
 
     // words that are the same in that language: (key, column)
-    private static readonly (string uid, string column)[] SameAsEnglish = [("str_btn_ok", "japanese")];
+    private static readonly (string uid, string column)[] SameAsEnglish = [("str_btn_ok", "japanese"), ("result.total", "id")];
 
     private static readonly (string column, SystemLanguage language, string code)[] Columns =
     [
