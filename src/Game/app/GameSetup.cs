@@ -116,6 +116,7 @@ public static class GameSetup
     public static GameRoot Install(LaunchOptions options, Action<GameRootBuilder>? adjust = null)
     {
         var root = Compose(options, adjust);
+        var loss = AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
         PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
 
         string scene = options.Scene ?? DefaultScene;
@@ -125,6 +126,8 @@ public static class GameSetup
             scene = DefaultScene;
         }
         EngineRuntime.Current.LoadSceneNow(scene);
+        // After the scene is in, so that the notice belongs to it.
+        AccountLossNotice.Tell(root.Resolve<IDialogService>(), loss);
         return root;
     }
 }

@@ -13,6 +13,8 @@ public sealed class FrameworkDialogService : IDialogService
 {
     public void ShowPassingMessage(string textKey) => CommonMessage.CreateMsg(textKey);
 
+    public void ShowNotice(string textKey) => NoticeDialog.CreateNoticeDialog(textKey);
+
     public void ShowErrorDialog(string message) => ErrorDialog.Show(message);
 
     public void ShowLoadingPanel() => LoadingPanel.Show();

@@ -52,6 +52,21 @@ internal sealed class GameInstallation : IDisposable
         return Host;
     }
 
+    /// <summary>The executable's own start (<see cref="GameSetup.Install"/>: sign-up and cloud check included) with this installation's doubles.</summary>
+    public HeadlessHost Boot(string serverAddress)
+    {
+        Device = new TestDevice(DeviceId);
+        Dialogs = new RecordingDialogs();
+        GameServices = new SignedInAccount();
+        _bridge = new RecordingBridge();
+        Game = FreshGame.Boot(["--server", serverAddress], DataDir, b => b
+            .Replace<IDeviceService>(Device)
+            .Replace<IDialogService>(Dialogs)
+            .Replace<IGameServicesAccount>(GameServices)
+            .Replace<IPlatformBridge>(_bridge));
+        return Host;
+    }
+
     public static LoginManager Manager => LoginManager.instance;
 
     public static UserDataManager Store => UserDataManager.Instance;
