@@ -10,8 +10,9 @@ public class TextTableTests
     private static readonly string[] LanguageNameRows =
         ["Korean", "Japanese", "ChineseSimplified", "ChineseTraditional", "Indonesian", "Vietnamese", "English", "Thai", "Maleiseian"];
 
-    // words that are the same in that language: (key, column)
-    private static readonly (string uid, string column)[] SameAsEnglish = [("str_btn_ok", "japanese"), ("result.total", "id")];
+    // words that are the same in that language, and the game's name: (key, column)
+    private static readonly (string uid, string column)[] SameAsEnglish =
+        [("str_btn_ok", "japanese"), ("result.total", "id"), ("str.lobby.title", "id"), ("str.lobby.title", "ms"), ("str.lobby.title", "vi")];
 
     private static readonly (string column, SystemLanguage language, string code)[] Columns =
     [
