@@ -1,8 +1,6 @@
-using System.Diagnostics;
-using System.Reflection;
-using PobbleRise.Desktop;
+using PobbleRise.Game.Tests;
 
-namespace PobbleRise.Game.Tests.app;
+namespace PobbleRise.Desktop.Tests;
 
 /// <summary>
 /// The executable, as a child process, on ground it cannot play on: each case ends at once with its exit code and
@@ -62,7 +60,7 @@ public sealed class StartupErrorTests : IDisposable
     public void EachStartOnUnusableGroundEndsWithOneClearLine(Case c)
     {
         var (args, env) = c.Setup(_dir);
-        var (exit, stdout, stderr) = RunGame(args, env);
+        var (exit, stdout, stderr) = GameProcess.Run(args, env);
 
         var errors = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal)).ToList();
         Assert.True(exit == c.Exit, $"exit {exit}, expected {c.Exit}\n{stdout}\n{stderr}");
@@ -81,26 +79,5 @@ public sealed class StartupErrorTests : IDisposable
         Directory.CreateDirectory(to);
         foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
         return Path.Combine(dir, "content");
-    }
-
-    internal static (int Exit, string Stdout, string Stderr) RunGame(string[] args, Dictionary<string, string?> env)
-    {
-        string dll = Path.GetFullPath(typeof(StartupErrorTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GamePath").Value!);
-        var psi = new ProcessStartInfo("dotnet", ["exec", dll, .. args])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        foreach (var (k, v) in env)
-        {
-            if (v == null) psi.Environment.Remove(k);
-            else psi.Environment[k] = v;
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the game did not end");
-        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }
