@@ -277,7 +277,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
             Log.Error("####> damaged content file " + file.LocalPath + " could not be moved aside: " + e.Message);
         }
         if (file.Name != null) (_stored ?? StoredContent.Open(DownloadFolder)).Remove(file.Name);
-        Log.Warning($"####> content file {Path.GetFileName(file.LocalPath)} set aside ({reason}); the built-in table is used");
+        Log.Error($"####> content file {Path.GetFileName(file.LocalPath)} set aside ({reason}); the built-in table is used");
     }
 
     private static void TryDelete(string path)
