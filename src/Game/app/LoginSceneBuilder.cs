@@ -69,7 +69,14 @@ public static class LoginSceneBuilder
             progress._procText = percent;
             scene._progressBar = progress;
 
-            var state = Label(canvas.Transform, "State", new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(900f, 40f), 28f, Sun);
+            // the step's text on a dark pill, so it reads over the coral
+            var pill = Node("StateBacking", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(560f, 48f));
+            var pillImage = pill.GameObject.AddComponent<Image>();
+            pillImage.Sprite = Resources.Load<Sprite>(BarBack);
+            pillImage.Type = ImageType.Sliced;
+            pillImage.Color = new Color(1f, 1f, 1f, 0.85f);
+            pillImage.RaycastTarget = false;
+            var state = Label(canvas.Transform, "State", new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(900f, 40f), 26f, Sun);
             Shadow(state);
             scene._stateText = state;
         }
