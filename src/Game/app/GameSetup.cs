@@ -34,7 +34,7 @@ public static class GameSetup
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
-        """ + PlayerServerSettings.Usage + ContentSettings.Usage;
+        """ + PlayerServerSettings.Usage + ContentSettings.Usage + PlatformServices.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
     public static void RegisterOptions()
@@ -45,6 +45,7 @@ public static class GameSetup
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
+        PlatformServices.RegisterOptions();
     }
 
     /// <summary>Every service of the game, one line each: the interface and the implementation this build uses.</summary>
@@ -52,9 +53,9 @@ public static class GameSetup
     {
         // platform
         b.Add<IDeviceService>(_ => new DesktopDeviceService());
-        b.Add<IAdService>(_ => new DesktopAdService());
+        b.Add<IAdService>(_ => PlatformServices.CreateAds(options, static () => GameRoot.Get<IRunAccount>()));
         b.Add<IPurchaseService>(_ => new DesktopPurchaseService());
-        b.Add<IAnalyticsService>(_ => new DesktopAnalyticsService());
+        b.Add<IAnalyticsService>(s => PlatformServices.CreateAnalytics(s.Get<IPlatformBridge>(), static () => GameRoot.Get<IRunAccount>()));
         b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
         b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
         b.Add<IGameServicesAccount>(_ => new DesktopGameServicesAccount());
@@ -115,6 +116,7 @@ public static class GameSetup
     public static GameRoot Install(LaunchOptions options, Action<GameRootBuilder>? adjust = null)
     {
         var root = Compose(options, adjust);
+        var loss = AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
         string scene = options.Scene ?? DefaultScene;
         // The boot signs up and runs the cloud check itself; a scene started directly gets them here.
         if (scene != DefaultScene && scene != LoginScene.SceneName) PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
@@ -125,6 +127,8 @@ public static class GameSetup
             scene = DefaultScene;
         }
         EngineRuntime.Current.LoadSceneNow(scene);
+        // After the scene is in, so that the notice belongs to it.
+        AccountLossNotice.Tell(root.Resolve<IDialogService>(), loss);
         return root;
     }
 }

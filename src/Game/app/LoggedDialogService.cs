@@ -13,6 +13,8 @@ public sealed class LoggedDialogService : IDialogService
 {
     public void ShowPassingMessage(string textKey) => Log.Info("message (not shown: no dialogs yet): " + textKey);
 
+    public void ShowNotice(string textKey) => Log.Info("notice (not shown: no dialogs yet): " + textKey);
+
     public void ShowErrorDialog(string message) => Log.Error("dialog (not shown: no dialogs yet): " + message);
 
     public void ShowLoadingPanel()

@@ -8,9 +8,6 @@ public sealed partial class LoginManager
     /// <summary>End of the analytics start-up.</summary>
     public Action<bool> OnAnalyticsInit = static _ => { };
 
-    /// <summary>How many reminders brought the player back since the last reward.</summary>
-    public int RewardedLocalpush;
-
     /// <summary>
     /// The analytics service's start-up. The desktop's analytics write to a local file and need no dependency
     /// check, so it is available at once.

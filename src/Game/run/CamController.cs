@@ -96,7 +96,14 @@ public sealed class CamController : Component, ITriggerEnter2D, ITriggerExit2D
         if (marker is { IsAlive: true } && StaticObjects.Player is { IsAlive: true } p)
         {
             var pos = p.Transform.Position;
-            marker.Transform.Position = new Vector3(pos.X, pos.Y + NoBoosterMarkerHeight, marker.Transform.Position.Z);
+            var above = new Vector3(pos.X, pos.Y + NoBoosterMarkerHeight, marker.Transform.Position.Z);
+            // a marker on a canvas lives in canvas space: it goes to the screen point of that world point
+            if (marker.GetComponent<RectTransform>() is { } rect && Camera is { } cam)
+            {
+                var screen = cam.WorldToScreenPoint(above);
+                rect.SetScreenPosition(new Vector2(screen.X, screen.Y));
+            }
+            else marker.Transform.Position = above;
         }
         _OnPreRenderReactiveProperty.OnNext(true);
     }

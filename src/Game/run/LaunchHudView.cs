@@ -5,8 +5,9 @@ using R3;
 namespace PobbleRise;
 
 /// <summary>
-/// The launch widgets' own behaviour around the launch: the hint hand bobs until the launch and then goes; the
-/// gauge keeps its tier colour a moment after the launch and then fades away.
+/// The launch widgets' own behaviour around the launch: the hint hand bobs until the launch and then goes, and
+/// steps aside while a finger is down (the player is already doing what it shows, and it would hide the aim);
+/// the gauge keeps its tier colour a moment after the launch and then fades away.
 /// </summary>
 public sealed class LaunchHudView : Component
 {
@@ -36,7 +37,10 @@ public sealed class LaunchHudView : Component
 
     protected override void Update()
     {
-        if (mainGame == null || mainGame.IsShooted.Value || shooterRotater == null) return;
+        if (mainGame == null || mainGame.IsShooted.Value) return;
+        bool holding = mainGame.shootGesture?.holding == true;
+        if (hintHand != null && hintHand.GameObject.ActiveSelf == holding) hintHand.GameObject.SetActive(!holding);
+        if (shooterRotater == null) return;
         if (player?.facingPivot is { } pivot) shooterRotater.Right = pivot.Right;
     }
 

@@ -19,7 +19,10 @@ public sealed class LoopBgLayer : Component
 {
     public const float RemovalDistance = 45f;
 
-    /// <summary>Opaque successors overlap by this much so no seam opens between them.</summary>
+    /// <summary>
+    /// Opaque successors overlap by this much so no seam opens between them. While the strip fades the overlap
+    /// would be drawn twice and show as a brighter line, so the last cell then ends where the successor begins.
+    /// </summary>
     public const float SeamOverlap = 0.017f;
 
     /// <summary>A successor is made when this viewport point reaches where it would go.</summary>
@@ -40,6 +43,12 @@ public sealed class LoopBgLayer : Component
 
     /// <summary>How far a successor overlaps this strip: none for see-through art, where an overlap would show doubled.</summary>
     public float seamOverlap = SeamOverlap;
+
+    // the rightmost cell, which a successor overlaps, with its own size and place
+    private SpriteRenderer? _edge;
+    private Vector2? _edgeSize;
+    private Vector3 _edgeLocal;
+    private bool _edgeTrimmed;
 
     private bool _hasFirstPos;
     private MainGame? _game;
@@ -93,6 +102,7 @@ public sealed class LoopBgLayer : Component
         // 4.
         size = CellWidth() * cell_x_count;
         if (!_hasFirstPos) MarkStartPosition();
+        FindEdge();
 
         // 5. outside the run nothing drives the strip
         if (StaticObjects.MainGame is not { IsAlive: true } game) return;
@@ -154,6 +164,40 @@ public sealed class LoopBgLayer : Component
         if (isSkySetter && _game is { IsAlive: true } game) y = game.SkyPositionY;
         t.LocalPosition = new Vector3(x - origin.X, y - origin.Y, local.Z);
         if (!isGen && allowClone) CloneAhead(new Vector3(x, y, c.Z));
+        TrimEdgeWhileFading();
+    }
+
+    private void FindEdge()
+    {
+        if (seamOverlap <= 0f || is_vertical) return;
+        foreach (var cell in Transform.Children)
+            if (cell.GameObject.GetComponent<SpriteRenderer>() is { } r && (_edge == null || cell.LocalPosition.X > _edge.Transform.LocalPosition.X))
+                _edge = r;
+        if (_edge == null) return;
+        _edgeSize = _edge.Size;
+        _edgeLocal = _edge.Transform.LocalPosition;
+    }
+
+    // Below full opacity the last cell loses the overlap's width on its right, its left edge kept.
+    private void TrimEdgeWhileFading()
+    {
+        if (_edge is not { Sprite: { } sprite } edge) return;
+        bool trim = edge.Alpha < 1f;
+        if (trim == _edgeTrimmed) return;
+        _edgeTrimmed = trim;
+        if (!trim)
+        {
+            edge.Size = _edgeSize;
+            edge.Transform.LocalPosition = _edgeLocal;
+            return;
+        }
+        float scale = MathF.Abs(edge.Transform.LossyScale.X);
+        if (scale <= 0f) return;
+        var nominal = _edgeSize ?? sprite.Size;
+        float d = seamOverlap / scale;
+        edge.Size = new Vector2(nominal.X - d, nominal.Y);
+        float parentScale = edge.Transform.LocalScale.X == 0f ? 1f : scale / MathF.Abs(edge.Transform.LocalScale.X);
+        edge.Transform.LocalPosition = _edgeLocal - new Vector3(sprite.Pivot.X * seamOverlap / parentScale, 0f, 0f);
     }
 
     private void StepInWorld(bool allowClone)
@@ -167,6 +211,7 @@ public sealed class LoopBgLayer : Component
         firstPos = t.Position;
         if (isSkySetter && _game is { IsAlive: true } game) t.Position = new Vector3(x, game.SkyPositionY, c.Z);
         if (!isGen && allowClone) CloneAhead(t.Position);
+        TrimEdgeWhileFading();
     }
 
     // Before this strip's end can come into view a successor goes right after it; a fresh one checks at once too,
@@ -197,13 +242,14 @@ public sealed class LoopBgLayer : Component
         foreach (var cell in Transform.Children)
         {
             var copy = new GameObject(cell.GameObject.Name, go.Transform) { Layer = cell.GameObject.Layer };
-            copy.Transform.LocalPosition = cell.LocalPosition;
+            bool edge = _edge != null && cell == _edge.Transform;
+            copy.Transform.LocalPosition = edge ? _edgeLocal : cell.LocalPosition;
             copy.Transform.LocalScale = cell.LocalScale;
             copy.Transform.LocalRotation = cell.LocalRotation;
             if (cell.GameObject.GetComponent<SpriteRenderer>() is not { } src) continue;
             var r = copy.AddComponent<SpriteRenderer>();
             r.Sprite = src.Sprite;
-            r.Size = src.Size;
+            r.Size = edge ? _edgeSize : src.Size;
             r.FlipX = src.FlipX;
             r.FlipY = src.FlipY;
             r.Additive = src.Additive;

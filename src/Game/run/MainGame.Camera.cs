@@ -86,8 +86,6 @@ public sealed partial class MainGame
     public const float BestBobSpeed = 0.5f;
     public const float BestBobFlipSeconds = 0.45f;
 
-    /// <summary>The best marker's bobbing runs in steps of this many canvas units (its speed is 0.5 of them a second).</summary>
-    public const float BestBobUnit = 20f;
 
     public Image? MinimapImage;
     public GameObject? CharMinimapEmotion;
@@ -212,7 +210,7 @@ public sealed partial class MainGame
     /// <summary>Whether the best marker shows.</summary>
     public bool IsBestRecordShown => MinimapBestRecord is { ActiveInHierarchy: true } m && m.GetComponent<Image>() is not { Enabled: false };
 
-    /// <summary>The best marker's bobbing: up and down, turning every 0.45 s.</summary>
+    /// <summary>The best marker's bobbing: a slow shimmer of 0.5 canvas units a second, turning every 0.45 s.</summary>
     public IEnumerator MoveTweenPosition()
     {
         float dir = 1f, since = 0f;
@@ -228,7 +226,7 @@ public sealed partial class MainGame
                 dir = -dir;
             }
             var p = LocalOf(marker);
-            PlaceLocal(marker, new Vector2(p.X, p.Y + dir * BestBobSpeed * BestBobUnit * dt));
+            PlaceLocal(marker, new Vector2(p.X, p.Y + dir * BestBobSpeed * dt));
             yield return null;
         }
     }

@@ -75,7 +75,7 @@ public sealed partial class MainGame
         stages = StageData.Get();
         _PrefabNextStageWelcome ??= Resources.Load<Prefab>(GenerationTemplates.NextStageWelcomePath);
         if (GenerationDevOptions.LaunchPower > 0f && GameObject.FindObjectOfType<ShootTester>() is { } tester) tester.power = GenerationDevOptions.LaunchPower;
-        int first = GenerationDevOptions.FirstStage(stages.Count);
+        int first = Math.Max(GenerationDevOptions.FirstStage(stages.Count), StageIndexAt(player.Transform.Position.X));
         if (first > 0) PlaceCharacter(player, new Vector3(stages[first].stageStart, 0f, 0f));
         MakeRoutinesForAutoGenerateStage(first);
 
@@ -90,6 +90,16 @@ public sealed partial class MainGame
 
         // 6.
         IsBeforeHardStageAlmost.Where(b => b).Subscribe(_ => SwitchToHardRules()).AddTo(this);
+    }
+
+    // The stage a retry from the current position begins in: the last one whose start the position has passed.
+    private int StageIndexAt(float x)
+    {
+        if (posBefore == Vector3.Zero) return 0;
+        int index = 0;
+        for (int i = 0; i < stages.Count; i++)
+            if (stages[i].stageStart <= x) index = i;
+        return index;
     }
 
     /// <summary>Generation's share of each physics step: none, it runs in its routines and the position watch.</summary>
@@ -143,8 +153,11 @@ public sealed partial class MainGame
         if (stageID < 0 || stageID >= stages.Count) return;
 
         // 5.
+        bool firstOfRun = currentStage == null;
         var stage = currentStage = stages[stageID];
-        LoadStageBgFromTemplate();
+        // the stage a run begins in shows at once; later ones fade in
+        if (firstOfRun) LoadStageBg(StageBgIndexOf(stage), fadeIn: false);
+        else LoadStageBgFromTemplate();
 
         // 6.
         currentObjectUidList = stage.GetAutoGenerateUIDList();

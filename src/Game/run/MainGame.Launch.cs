@@ -15,9 +15,6 @@ public sealed partial class MainGame
     public const string DirForDashName = "DirForDash";
     public const float RadToDeg = 57.29578f;
 
-    /// <summary>Canvas units between the finger and the no-booster marker.</summary>
-    public const float NoBoosterMarkerLift = 72f;
-
     // Used when the settings table lacks them, so a run stays playable.
     private const float FallbackSensitivity = 1f;
     private const float FallbackUnderLimitDegree = 10f;
@@ -123,11 +120,7 @@ public sealed partial class MainGame
         g.vFristDownPos = new Vector3(e.Position, 0f);
 
         double r = ExtensionPlayerData.Get(DataType.RemainBoostChance).Value;
-        if (noBoosterMarker != null)
-        {
-            if (r < 1) PlaceNoBoosterMarker(g.posFirst);
-            noBoosterMarker.SetActive(r < 1);
-        }
+        noBoosterMarker?.SetActive(r < 1);
         if (r < 1 && IsShooted.Value) return;
 
         var player = MyPlayerCharacter;
@@ -136,15 +129,6 @@ public sealed partial class MainGame
         // the pad waits under the finger until the drag is long enough to show it
         DirPunicon?.SetScreenPosition(new Vector2(g.posFirst.X, g.posFirst.Y));
         g.ableToShoot.Value = true;
-    }
-
-    // The marker sits just above the finger, where it is not hidden by it.
-    private void PlaceNoBoosterMarker(Vector3 screen)
-    {
-        var rt = noBoosterMarker?.GetComponent<RectTransform>();
-        if (rt == null) return;
-        float s = rt.Canvas?.ScaleFactor ?? 1f;
-        rt.SetScreenPosition(new Vector2(screen.X, screen.Y + NoBoosterMarkerLift * s));
     }
 
     /// <summary>One frame of the launch press: the gauge swings and the character turns to the finger.</summary>

@@ -65,11 +65,13 @@ public sealed partial class MainGame
             foreach (var layer in stageBase.LoopBgLayers)
             {
                 if (!EngineObject.Alive(layer)) continue;
+                var p = layer.Transform.Position;
                 if (layerLastPositionDictionary.TryGetValue(layer.GameObject.Name, out var last))
-                {
-                    var p = layer.Transform.Position;
                     layer.Transform.Position = new Vector3(p.X, last.Y, p.Z);
-                }
+                // a layer that rides along in height is laid out for the camera at its starting height: put it
+                // where it would be had the camera climbed to where it is now (a retry from high up)
+                else if (!layer.IsDontMoveY)
+                    layer.Transform.Position = new Vector3(p.X, p.Y + (cp.Y - MainGameScene.CameraStartY) * (1f - layer.LayerSpeed), p.Z);
                 layer.MarkStartPosition();
             }
             // nothing of a fading background shows before its strips take the fade over

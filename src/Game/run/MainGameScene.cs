@@ -17,6 +17,9 @@ public static class MainGameScene
     public const float TesterAngle = 45f;
     public const float CameraStartSize = 7f;
 
+    /// <summary>The camera's lowest height (the follow keeps it there at the launch spot).</summary>
+    public const float CameraStartY = 0.1f;
+
     /// <summary>Seconds after the start at which a tester launches the run; negative for no tester launch.</summary>
     public static float TesterLaunchAfter = -1f;
 
@@ -32,6 +35,12 @@ public static class MainGameScene
         if (!Resources.Registry.HasPrefab(RunTemplates.CharacterPath)) RunTemplates.Register();
         RunAssets.Load();
 
+        // a retry from the current position builds the scene around that position, so the camera, the floor and
+        // the launch widgets are where the character is from the first frame
+        // (as does a development start at a later stage, from that stage's start)
+        var start = MainGame.posBefore != Vector3.Zero ? new Vector3(MainGame.posBefore.X, MainGame.posBefore.Y, LaunchSpot.Z)
+            : GenerationDevOptions.FirstStage(StageData.Get().Count) is > 0 and var first ? new Vector3(StageData.Get()[first].stageStart, LaunchSpot.Y, LaunchSpot.Z)
+            : LaunchSpot;
         using (EngineRuntime.Current.BeginBuild())
         {
             var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -43,16 +52,16 @@ public static class MainGameScene
             var ground = new GameObject("Ground");
             var box = ground.AddComponent<BoxCollider2D>();
             box.Size = new Vector2(400f, 10f);
-            ground.Transform.Position = new Vector3(LaunchSpot.X, groundY - 5f, 0f);
+            ground.Transform.Position = new Vector3(start.X, groundY - 5f, 0f);
             ground.AddComponent<GroundScript>();
 
             var top = new GameObject("FollowPlayerTop");
             top.AddComponent<FollowPlayerTop>();
-            top.Transform.Position = LaunchSpot + new Vector3(0, FollowPlayerTop.Height, 0);
+            top.Transform.Position = start + new Vector3(0, FollowPlayerTop.Height, 0);
 
             var template = Resources.Load<Prefab>(RunTemplates.CharacterPath)!;
             var character = template.Instantiate();
-            character.Transform.Position = LaunchSpot;
+            character.Transform.Position = start;
             var player = character.GetComponent<PlayerCharacter>()!;
             player._FollowPlayerTop = top.Transform;
 
@@ -67,10 +76,10 @@ public static class MainGameScene
 
             // the character sits at 15% of the screen width, as the camera keeps it in flight
             float halfWidth = cam.OrthographicSize * cam.Aspect;
-            camGo.Transform.Position = new Vector3(LaunchSpot.X + 0.7f * halfWidth, Math.Max(LaunchSpot.Y, 0.1f), -10f);
+            camGo.Transform.Position = new Vector3(start.X + 0.7f * halfWidth, Math.Max(start.Y, CameraStartY), -10f);
 
             var tester = new GameObject("ShootTester");
-            tester.Transform.Position = LaunchSpot;
+            tester.Transform.Position = start;
             tester.Transform.Rotation = TesterAngle;
             var t = tester.AddComponent<ShootTester>();
             t.player = player;

@@ -147,11 +147,11 @@ public sealed partial class PlayerCharacter : Component, ICollisionEnter2D
         // 3. dead: freeze where it is
         isDead.Where(d => d).Subscribe(_ => rb.Simulated = false).AddTo(this);
 
-        // 4. drag
+        // 4. drag; over the speed limit it is a multiple of the character's configured drag, so the drag upgrade
+        // does not weaken the brake above the limit
+        dragValue_over_speed = dragValue * SettingData.GetValue(SettingKeys.DragValueOverSpeed);
         dragValue = RunAccountSeam.GetApplyedUpgradeValue(RunAccountSeam.PlayerDragValueUpgradeLv);
         if (dragValue == 0f) dragValue = SettingData.GetValue(SettingKeys.DragValue);
-        // over the speed limit the drag is a multiple of the drag in force, not of the field's starting value
-        dragValue_over_speed = dragValue * SettingData.GetValue(SettingKeys.DragValueOverSpeed);
         const_convert_y_to_x = SettingData.GetValue(SettingKeys.ConstConvertYToX);
         if (dragValue < 0f) dragValue = 0f;
         rb.Drag = dragValue;

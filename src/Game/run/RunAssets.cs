@@ -10,9 +10,12 @@ namespace PobbleRise;
 /// </summary>
 public static class RunAssets
 {
-    /// <summary>Folders whose every sprite a run may spawn (gimmicks, effects, decoration, the in-run interface).</summary>
+    /// <summary>
+    /// Folders whose every sprite a run may spawn (gimmicks, effects, decoration, the in-run interface, its result and
+    /// the advertisements shown over it).
+    /// </summary>
     public static readonly string[] SpriteFolders =
-        ["Character/Sprites", "Gimmick/Sprites", "Effects/Sprites", "Decoration/Sprites", "UIResources/ingame"];
+        ["Character/Sprites", "Gimmick/Sprites", "Effects/Sprites", "Decoration/Sprites", "UIResources/ingame", "UIResources/common", "UIResources/ads"];
 
     public static void Load()
     {

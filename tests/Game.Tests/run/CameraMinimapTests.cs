@@ -14,7 +14,7 @@ public class CameraMinimapTests
 
     private static Vector2 At(GameObject go) => go.GetComponent<RectTransform>()!.AnchoredPosition;
 
-    private static RunTestbed Bed(double lastStage = 0, double best = 0) => new(a =>
+    private static FreshGame Bed(double lastStage = 0, double best = 0) => FreshGame.RunScene(a =>
     {
         a.Set(MainGame.MinimapStageSlot, lastStage);
         a.Set(MainGame.MinimapBestSlot, best);
@@ -84,7 +84,7 @@ public class CameraMinimapTests
             bed.Host.Step();
             heights.Add(At(marker).Y);
         }
-        float swing = MainGame.BestBobSpeed * MainGame.BestBobUnit * MainGame.BestBobFlipSeconds;
+        float swing = 0.5f * 0.45f;
         Assert.InRange(heights.Max() - heights.Min(), swing * 0.8f, swing * 1.2f);
         int turns = heights.Zip(heights.Skip(1), (a, b) => Math.Sign(b - a)).Zip(heights.Skip(1).Zip(heights.Skip(2), (a, b) => Math.Sign(b - a)), (a, b) => a != b ? 1 : 0).Sum();
         Assert.InRange(turns, 1, 3);

@@ -13,6 +13,7 @@ public static class BuilderList
         new EconomyUiBuilder(),
         new LobbyUiBuilder(),
         new BootUiBuilder(),
+        new AdArtBuilder(),
         new SoundBuilder(),
     ];
 }

@@ -34,7 +34,8 @@ internal sealed class BootingDevice : IDisposable
     public void Start(string? playerServer, string? contentService, params string[] args)
     {
         Dialogs = new RecordingDialogs();
-        Game = FreshGame.Boot(["--headless", .. args], DataDir, b => b
+        Game = new FreshGame(DataDir);
+        Game.Boot(["--headless", .. args], b => b
             .Replace(new PlayerServerSettings { BaseUrl = playerServer ?? "" })
             .Replace(new ContentSettings { Url = contentService ?? "" })
             .Replace<IDeviceService>(new TestDevice(DeviceId))
@@ -79,7 +80,7 @@ internal sealed class BootingDevice : IDisposable
             ? Directory.GetFiles(DownloadDir, "*.gd").ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes)
             : new();
 
-    public IEnumerable<string> Problems => Game.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text);
+    public IEnumerable<string> Problems => Game.Entries.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Line);
 
     public void Quit()
     {
@@ -89,6 +90,7 @@ internal sealed class BootingDevice : IDisposable
 
     public void Dispose()
     {
+        Game?.Dispose();
         PreferenceStores.Close();
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }

@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 using PobbleRise.Desktop;
 using PobbleRise.Engine;
 
-namespace PobbleRise.Game.Tests.app;
+namespace PobbleRise.Desktop.Tests;
 
 /// <summary>The executable's command line, its log file and its help, through the launcher as a player starts it.</summary>
 public sealed class CommandLineTests : IDisposable

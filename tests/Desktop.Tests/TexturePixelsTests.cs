@@ -2,7 +2,7 @@ using PobbleRise.Desktop;
 using PobbleRise.Engine;
 using StbImageSharp;
 
-namespace PobbleRise.Engine.Tests.Rendering;
+namespace PobbleRise.Desktop.Tests;
 
 /// <summary>The window's pixels for upload: premultiplied, whether decoded from a file or made in code.</summary>
 public class TexturePixelsTests

@@ -1,34 +1,20 @@
 using Microsoft.Xna.Framework;
 using Pb;
-using PobbleRise.Content;
 using PobbleRise.Engine;
 using DataType = PobbleRise.PlayingGameManager.DataType;
 
-namespace PobbleRise.Game.Tests.Launch;
+namespace PobbleRise.Game.Tests;
 
-/// <summary>
-/// The run scene in a headless host, played through the real touch area: pointer events in design pixels
-/// (top-left origin) go through the engine's event system to BtnShoot.
-/// </summary>
-internal sealed class LaunchTestRun
+// The run scene played through the real touch area: pointer events in design pixels (top-left origin) go
+// through the engine's event system to BtnShoot.
+internal sealed partial class FreshGame
 {
-    public readonly HeadlessHost Host;
-    public readonly MainGame Game;
-    public readonly PlayerCharacter Player;
-
-    private LaunchTestRun(HeadlessHost host)
-    {
-        Host = host;
-        Game = StaticObjects.MainGame!;
-        Player = StaticObjects.Player!;
-    }
-
     /// <summary>
-    /// A fresh run scene after its first frame. <paramref name="settings"/> overrides tuning values,
-    /// <paramref name="upgrades"/> sets upgrade values and <paramref name="slots"/> account slots, all before
-    /// the scene starts, then <paramref name="before"/> runs.
+    /// A fresh run scene (with its generation) after its first frame. <paramref name="settings"/> overrides tuning
+    /// values, <paramref name="upgrades"/> sets upgrade values and <paramref name="slots"/> account slots, all
+    /// before the scene starts, then <paramref name="before"/> runs.
     /// </summary>
-    public static LaunchTestRun Start(
+    public static FreshGame TouchRun(
         (string key, float value)[]? settings = null,
         (string slot, float value)[]? upgrades = null,
         (string slot, double value)[]? slots = null,
@@ -36,18 +22,18 @@ internal sealed class LaunchTestRun
         Action<GameRootBuilder>? services = null)
     {
         var account = new RunAccountStandIn();
-        var host = FreshGame.Start(services: b =>
+        var game = Start(services: b =>
         {
             b.Replace<IRunAccount>(account);
             services?.Invoke(b);
-        }).Host;
+        });
         foreach (var (key, value) in settings ?? []) SettingData.Find(key)!.value = value;
         foreach (var (slot, value) in upgrades ?? []) account.UpgradeValues[slot] = value;
         foreach (var (slot, value) in slots ?? []) account.Set(slot, value);
         before?.Invoke();
-        host.LoadScene(MainGameScene.Name);
-        host.Step();
-        return new LaunchTestRun(host);
+        game.Host.LoadScene(MainGameScene.Name);
+        game.Host.Step();
+        return game;
     }
 
     public double RemainBoostChance

@@ -1,9 +1,10 @@
+using System.Reflection;
 using System.Diagnostics;
 using System.Text.Json;
 using PobbleRise.Desktop;
 using PobbleRise.Engine;
 
-namespace PobbleRise.Engine.Tests;
+namespace PobbleRise.Desktop.Tests;
 
 /// <summary>The executable end to end: the headless run in-process, the window under Xvfb as a child process.</summary>
 public class ExecutableTests : IDisposable
@@ -52,7 +53,7 @@ public class ExecutableTests : IDisposable
             Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI must have xvfb-run");
             return;
         }
-        string dll = Path.Combine(AppContext.BaseDirectory, "PobbleRise.dll");
+        string dll = typeof(ExecutableTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GamePath").Value!;
         string shot = Path.Combine(_dir, "window.png");
         var psi = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--scene", "EngineDemo",
             "--data-dir", Path.Combine(_dir, "data"), "--input", Script($"1.0 screenshot {shot}\n1.1 key F12\n1.2 quit\n")])
