@@ -24,9 +24,10 @@ public sealed class ExecutableSetupTests : IDisposable
         { typeof(IContentFetcher), typeof(HttpContentFetcher) },
         { typeof(ISettingsService), typeof(SettingsTableService) },
         { typeof(IUpgradeService), typeof(UpgradeTableService) },
-        { typeof(IDialogService), typeof(LoggedDialogService) },
+        { typeof(IDialogService), typeof(FrameworkDialogService) },
         { typeof(ISoundService), typeof(SoundManagerService) },
-        { typeof(ITextService), typeof(TableTextService) },
+        { typeof(ITextService), typeof(LocalizedTextService) },
+        { typeof(ILanguageSource), typeof(DesktopLanguageSource) },
         { typeof(ISceneFlow), typeof(SceneFlow) },
         { typeof(IRunAccount), typeof(UserDataRunAccount) },
     };

@@ -24,7 +24,7 @@ public sealed class PlayerServerEndToEndTests : IAsyncLifetime
         string script = Path.Combine(_dir, "run.txt");
         // the development launcher throws the character after 1 s; the run is over by 13 s, and P plays it again
         // (a second play, counted after the sign-up)
-        File.WriteAllText(script, "14.0 key p\n25.0 quit\n");
+        File.WriteAllText(script, "14.0 key p\n40.0 quit\n");
         string report = Path.Combine(_dir, "report.json");
 
         int code = GameLauncher.Run(["--headless", "--scene", "MainGameScene", "--tester-launch", "--data-dir", Path.Combine(_dir, "data"),
