@@ -10,18 +10,17 @@ namespace PobbleRise.Game.Tests.playerdata;
 /// </summary>
 public sealed class AccountDamageTests : IDisposable
 {
-    private readonly AccountTestbed _bed = new();
+    private readonly FreshGame _bed = new();
     private RecordingDialogs _dialogs = null!;
-    private FreshGame _game = null!;
 
     public void Dispose() => _bed.Dispose();
 
     private static UserDataManager M => UserDataManager.Instance;
 
     /// <summary>The executable's start on the data folder, with dialogs that record what they were asked.</summary>
-    private void Boot() => _game = FreshGame.Boot([], _bed.DataDir, b => b.Replace<IDialogService>(_dialogs = new RecordingDialogs()));
+    private void Boot() => _bed.Boot([], b => b.Replace<IDialogService>(_dialogs = new RecordingDialogs()));
 
-    private List<string> StoreLines => _game.Lines.Select(l => l.Text).Where(l => l.StartsWith("####> secure preference store", StringComparison.Ordinal)).ToList();
+    private List<string> StoreLines => _bed.Lines.Where(l => l.StartsWith("####> secure preference store", StringComparison.Ordinal)).ToList();
 
     public enum Outcome
     {
@@ -114,7 +113,7 @@ public sealed class AccountDamageTests : IDisposable
 
             if (c.Outcome == Outcome.Refused)
             {
-                var (exit, _, stderr) = app.StartupErrorTests.RunGame(["--headless", "--max-seconds", "0.2", "--data-dir", _bed.DataDir], new());
+                var (exit, _, stderr) = GameProcess.Run(["--headless", "--max-seconds", "0.2", "--data-dir", _bed.DataDir], new());
                 Assert.Equal(2, exit);
                 Assert.Single(stderr.Split('\n'), l => l.StartsWith("error: the data folder", StringComparison.Ordinal));
                 c.Mend!(this);

@@ -11,9 +11,9 @@ public sealed class AccountLossCloudTests(PlayerServerFixture server) : IClassFi
     [Fact]
     public void A_lost_account_is_told_and_the_servers_copy_is_offered_and_restored()
     {
-        using var game = new GameInstallation("device-account-loss");
+        using var game = FreshGame.Installation("device-account-loss");
         game.Boot(server.Address);
-        game.RunUntil(() => LoginManager.instance.IsCloudCheckSettled);
+        game.WaitFor(() => LoginManager.instance.IsCloudCheckSettled);
         ExtensionUserData.Set(UserDataType.Gold, 4321);
         ExtensionUserData.Set(UserDataType.PlayerShootPower, 6);
         game.Quiesce();
@@ -27,13 +27,13 @@ public sealed class AccountLossCloudTests(PlayerServerFixture server) : IClassFi
             offered = data.ToDictionary(p => p.Key, p => p.Value.Value);
             return Observable.Return(SelectDataDialog.SelectedData.Server);
         };
-        game.RunUntil(() => LoginManager.instance.IsCloudCheckSettled);
+        game.WaitFor(() => LoginManager.instance.IsCloudCheckSettled);
 
         Assert.Equal([AccountLossNotice.CloudTextKey], game.Dialogs.Notices);
         Assert.NotNull(offered);
         Assert.Equal(4321, offered[UserDataType.Gold]);
         Assert.Equal(4321, M[UserDataType.Gold]);
         Assert.Equal(6, M[UserDataType.PlayerShootPower]);
-        Assert.Single(game.Lines, l => l.Text.StartsWith("####> secure preference store: the saved account was damaged", StringComparison.Ordinal));
+        Assert.Single(game.Lines, l => l.StartsWith("####> secure preference store: the saved account was damaged", StringComparison.Ordinal));
     }
 }
