@@ -10,7 +10,7 @@ namespace PobbleRise;
 /// </summary>
 public static class GameSetup
 {
-    public const string DefaultScene = "MainGameScene";
+    public const string DefaultScene = LobbySceneBuilder.Name;
     public const string TesterLaunchOption = "--tester-launch";
 
     /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
@@ -19,8 +19,8 @@ public static class GameSetup
     /// <summary>The scenes "--scene" can start, with what each shows (listed by --help).</summary>
     public static readonly IReadOnlyList<(string Name, string What)> Scenes =
     [
-        (DefaultScene, "a run: launch, fly, dash (the default)"),
-        (LobbySceneBuilder.Name, "the lobby between runs"),
+        (DefaultScene, "the lobby: the account, upgrades and the start of a run (the default)"),
+        (MainGameScene.Name, "a run: launch, fly, dash"),
         (EngineDemoScene.Name, "the engine's demo: water, sand and fish"),
     ];
 
