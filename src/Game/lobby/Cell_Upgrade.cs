@@ -36,13 +36,37 @@ public sealed class Cell_Upgrade : Cell_Base
     public CanvasGroup? BtnGroup;
 
     private IDisposable? _confirmAnswer;
+    private IDisposable? _balanceWatch;
+
+    /// <summary>The price reads in this colour while the balance does not cover it.</summary>
+    public static readonly Microsoft.Xna.Framework.Color ShortColor = new(0xFF, 0x4F, 0x45);
 
     protected override void Awake()
     {
         BtnUpgrade?.OnClick.AddListener(OnBtnBuy);
     }
 
-    protected override void OnEnable() => SetData(Upgrade.GetNextUpgrade(TargetUserDataType));
+    protected override void OnEnable()
+    {
+        SetData(Upgrade.GetNextUpgrade(TargetUserDataType));
+        // the price shows whether the balance covers it, as gold or pearls change
+        _balanceWatch?.Dispose();
+        var currency = TargetUpgrade?._TargetPriceType ?? UserDataType.Gold;
+        _balanceWatch = ExtensionUserData.Get(currency).Subscribe(_ => ShowAffordable());
+    }
+
+    protected override void OnDisable()
+    {
+        _balanceWatch?.Dispose();
+        _balanceWatch = null;
+    }
+
+    private void ShowAffordable()
+    {
+        if (Price == null) return;
+        bool able = TargetUpgrade == null || TargetUpgrade.IsMaxLevel() || TargetUpgrade.IsAbleToBuy(false);
+        Price.Color = able ? Microsoft.Xna.Framework.Color.White : ShortColor;
+    }
 
     public override void SetData(object? data)
     {
@@ -78,6 +102,7 @@ public sealed class Cell_Upgrade : Cell_Base
             if (BtnGroup != null) BtnGroup.Alpha = max ? 0.5f : 1f;
         }
         if (BtnUpgradeImage != null) BtnUpgradeImage.Sprite = Resources.Load<Sprite>(Folder + row.priceType + "_btn");
+        ShowAffordable();
         bool sale = row.IsSaleApplyed();
         SaleIcon?.SetActive(sale);
         if (sale && SalePriceText != null) SalePriceText.Value = Grouped(row.salePrice);
@@ -122,5 +147,9 @@ public sealed class Cell_Upgrade : Cell_Base
             ("UpgradeLevel", Upgrade.CurrentLevel(row.TargetUserDataType).ToString(CultureInfo.InvariantCulture)));
     }
 
-    protected override void OnDestroy() => _confirmAnswer?.Dispose();
+    protected override void OnDestroy()
+    {
+        _confirmAnswer?.Dispose();
+        _balanceWatch?.Dispose();
+    }
 }

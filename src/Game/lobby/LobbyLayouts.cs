@@ -51,7 +51,7 @@ public static class LobbyLayouts
         // built in focus order: start first (it has the focus), then upgrades, options, cloud
         var start = Node("BtnStart", d.Transform);
         start.SetAnchor(new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(320f, 120f));
-        var startImage = Picture(start, Lobby + "lobby_btn_start", sliced: true, raycast: true);
+        var startImage = Picture(start, Lobby + "lobby_btn_start", raycast: true);
         d._btnStart = start.GameObject.AddComponent<Button>();
         d._btnStart.TargetGraphic = startImage;
         Pressable(d._btnStart);
@@ -251,6 +251,8 @@ public static class LobbyLayouts
         var buy = Node("BtnUpgrade", rect.Transform);
         buy.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 80f));
         cell.BtnUpgradeImage = Picture(buy, Cell_Upgrade.Folder + "gold_btn", sliced: true, raycast: true);
+        // the price icon lives in the left border: scale the borders with the button's height so it stays round
+        cell.BtnUpgradeImage.PixelsPerUnitMultiplier = 56f / 80f;
         var button = buy.GameObject.AddComponent<Button>();
         button.TargetGraphic = cell.BtnUpgradeImage;
         Pressable(button);

@@ -35,7 +35,8 @@ public sealed class LobbyScene : Component
             StartCoroutine(CheckAd());
             LoginManager.instance.LastUserActivity = Activity.None;
             GameRoot.Get<IAnalyticsService>().ReportBannerPlace("Lobby");
-            Ads.ShowBanner("Top");
+            // at the bottom, as the lobby shows it: at the top it would cover the account bar
+            Ads.ShowBanner("Bottom");
         };
     }
 
