@@ -13,7 +13,12 @@ public sealed class LobbyScene : Component
     public const string FunnelStep = "InLobby";
     public const string LocalPushNoticeKey = "str.local.push.popup";
 
+    /// <summary>Logged on the lobby's first frame (the boot benchmark waits for it).</summary>
+    public const string FirstFrameLine = "####> lobby on screen";
+
     private static IAdService Ads => GameRoot.Get<IAdService>();
+
+    private bool _shown;
     private static IDialogService Dialogs => GameRoot.Get<IDialogService>();
 
     protected override void Start()
@@ -23,6 +28,13 @@ public sealed class LobbyScene : Component
         StartCoroutine(CheckAd());
         ShowLocalPushReward();
         GameRoot.Get<IAnalyticsService>().ReportFunnel(FunnelStep);
+    }
+
+    protected override void Update()
+    {
+        if (_shown) return;
+        _shown = true;
+        Log.Info(FirstFrameLine);
     }
 
     /// <summary>Opens the lobby dialog; closing any dialog opened from it runs the interstitial check.</summary>
