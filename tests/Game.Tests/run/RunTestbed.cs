@@ -12,17 +12,23 @@ internal sealed class RunTestbed
 
     /// <param name="settings">Settings to change after the tables load, before the scene is built.</param>
     public RunTestbed(Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
-        : this(HouseAdMode.Fill, account, settings)
+        : this(HouseAdMode.Fill, account, null, null, settings)
     {
     }
 
     /// <param name="ads">How the house advertisements behave.</param>
-    public RunTestbed(HouseAdMode ads, Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
+    /// <param name="dataDir">The data folder (the shared temporary one when null).</param>
+    /// <param name="services">Other service swaps.</param>
+    public RunTestbed(HouseAdMode ads, Action<RunAccountStandIn>? account = null, string? dataDir = null, Action<GameRootBuilder>? services = null, params (string key, float value)[] settings)
     {
         // a fresh account of its own, in memory
         var options = new LaunchOptions();
         options.Extra[HouseAdSettings.ModeOption] = HouseAdSettings.NameOf(ads);
-        Host = FreshGame.Start(options: options, services: b => b.Replace<IRunAccount>(new RunAccountStandIn())).Host;
+        Host = FreshGame.Start(dataDir, options: options, services: b =>
+        {
+            b.Replace<IRunAccount>(new RunAccountStandIn());
+            services?.Invoke(b);
+        }).Host;
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(Account);
         // stages without generation rules: each test places the gimmicks it needs

@@ -13,6 +13,7 @@ public static class BuilderList
         new EconomyUiBuilder(),
         new LobbyUiBuilder(),
         new AdArtBuilder(),
+        new ResultArtBuilder(),
         new SoundBuilder(),
     ];
 }
