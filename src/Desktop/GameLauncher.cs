@@ -216,6 +216,8 @@ public static class GameLauncher
         host.Script = script;
         Log.Info(StartupLine(options, options.Width, options.Height, "off (headless)"));
         PobbleRise.GameSetup.Install(options);
+        // nothing presents a headless frame: building draw lists would only cost time
+        RenderSystem.Shared.Enabled = false;
         bool quit = host.RunToQuit(options.MaxSeconds);
         host.Runtime.SendApplicationQuit();
         if (!quit) Log.Warning($"headless run stopped after {options.MaxSeconds} s without a quit");

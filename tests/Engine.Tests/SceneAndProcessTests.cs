@@ -85,8 +85,30 @@ public class SceneAndProcessTests
         var go = Resources.InstantiatePrefab("Gimmick/test");
         Assert.Equal("built", go!.Name);
         Assert.Null(Resources.Load<Prefab>("Gimmick/none"));
-        Assert.Null(Resources.Load<Sprite>("No/such/sprite"));
         Assert.Null(Resources.Load<AudioClip>("../../etc/passwd"));
         Assert.Null(Resources.InstantiatePrefab("Gimmick/none"));
+    }
+
+    [Fact]
+    public void AMissingImageIsLoggedOnceWithTheFileItWasLookedForAsAndAnOptionalOneNotAtAll()
+    {
+        var lines = new List<string>();
+        Action<Microsoft.Extensions.Logging.LogLevel, string> listen = (_, l) => { lock (lines) lines.Add(l); };
+        Log.LineWritten += listen;
+        try
+        {
+            Assert.Null(Resources.Find<Sprite>("No/optional/sprite"));
+            Assert.Null(Resources.Load<Sprite>("No/such/sprite"));
+            Assert.Null(Resources.Load<Sprite>("No/such/sprite"));
+            Assert.Null(Resources.Load<Sprite[]>("No/such/sprite"));
+        }
+        finally { Log.LineWritten -= listen; }
+        string file = Path.Combine(ContentRoot.Path, "No/such/sprite.png");
+        lock (lines)
+        {
+            Assert.Single(lines, l => l.Contains("No/such/sprite", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains(file, StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("optional", StringComparison.Ordinal));
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Microsoft.Xna.Framework.Audio;
 using PobbleRise.Engine;
 
@@ -238,40 +237,19 @@ public sealed class DesktopAudioBackend : IAudioBackend
             var f = File.OpenRead(path);
             try
             {
-                Span<byte> head = stackalloc byte[12];
-                if (f.ReadAtLeast(head, 12, false) < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8)) { f.Dispose(); return false; }
-                int channels = 0, rate = 0, bits = 0, format = 0;
-                Span<byte> chunk = stackalloc byte[8];
-                Span<byte> fmt = stackalloc byte[16];
-                while (f.ReadAtLeast(chunk, 8, false) == 8)
+                var header = WavHeader.Read(f);
+                // only plain PCM16 streams; anything else loads whole through MonoGame's reader
+                if (header.IsPcm16)
                 {
-                    int size = BinaryPrimitives.ReadInt32LittleEndian(chunk.Slice(4, 4));
-                    if (chunk[..4].SequenceEqual("fmt "u8))
-                    {
-                        f.ReadExactly(fmt);
-                        format = BinaryPrimitives.ReadInt16LittleEndian(fmt[..2]);
-                        channels = BinaryPrimitives.ReadInt16LittleEndian(fmt.Slice(2, 2));
-                        rate = BinaryPrimitives.ReadInt32LittleEndian(fmt.Slice(4, 4));
-                        bits = BinaryPrimitives.ReadInt16LittleEndian(fmt.Slice(14, 2));
-                        f.Seek(size - 16 + (size & 1), SeekOrigin.Current);
-                    }
-                    else if (chunk[..4].SequenceEqual("data"u8))
-                    {
-                        // only plain PCM16 streams; anything else loads whole through MonoGame's reader
-                        if (format != 1 || bits != 16 || channels is < 1 or > 2) { f.Dispose(); return false; }
-                        wav = new WavStream(f, channels, rate, f.Position, Math.Min(size, f.Length - f.Position));
-                        return true;
-                    }
-                    else f.Seek(size + (size & 1), SeekOrigin.Current);
+                    wav = new WavStream(f, header.Channels, header.SampleRate, header.DataStart, header.DataLength);
+                    return true;
                 }
-                f.Dispose();
-                return false;
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or InvalidDataException)
             {
-                f.Dispose();
-                return false;
             }
+            f.Dispose();
+            return false;
         }
 
         public int Read(byte[] buffer)

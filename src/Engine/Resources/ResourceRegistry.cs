@@ -68,6 +68,8 @@ public sealed class ResourceRegistry
                 var wav = ContentRoot.Resolve(path, ".wav");
                 return wav == null ? null : AudioClip.FromWavFile(wav);
             }
+            if (type == typeof(FontFace))
+                return path.StartsWith(FontLibrary.NamedFolder, StringComparison.Ordinal) ? FontLibrary.Shared.Named(path) : null;
             if (type == typeof(TextAsset))
             {
                 var file = ContentRoot.Resolve(path, ".json", ".txt", ".bytes", "");

@@ -23,6 +23,36 @@ public sealed class FontFace
     public int FontCount { get; }
     public bool HasFonts => FontCount > 0;
 
+    /// <summary>The font files' bytes in fallback order (for coverage checks).</summary>
+    internal IReadOnlyList<byte[]> FontData { get; init; } = [];
+
+    private HarfBuzzSharp.Font[]? _coverage;
+
+    // HarfBuzz reads the blob and face through the font: they live as long as it
+    private readonly List<object> _keepAlive = new();
+
+    /// <summary>Whether one of the face's fonts has a glyph for a character (so it draws no box).</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        _coverage ??= FontData.Select(d =>
+        {
+            var blob = NativeFontBlob.From(d);
+            var face = new HarfBuzzSharp.Face(blob, 0);
+            _keepAlive.Add(blob);
+            _keepAlive.Add(face);
+            return new HarfBuzzSharp.Font(face);
+        }).ToArray();
+        foreach (var f in _coverage)
+            if (f.TryGetGlyph((uint)codepoint, out uint glyph) && glyph != 0) return true;
+        return false;
+    }
+
+    /// <summary>Shapes Thai lines (null when no Thai font was found).</summary>
+    internal ThaiShaper? Thai { get; init; }
+
+    /// <summary>Whether Thai text in this face is shaped.</summary>
+    public bool ShapesThai => Thai != null;
+
     /// <summary>The font at a pixel size (rounded to whole pixels).</summary>
     public DynamicSpriteFont? At(float size)
     {

@@ -4,17 +4,24 @@ namespace PobbleRise.Engine;
 
 /// <summary>
 /// The fonts of the process, found at run time: a regular and a bold face, each with fallbacks for Korean,
-/// Japanese, Chinese and Thai. A missing font costs one log line, never a crash.
+/// Japanese, Chinese and Thai, and named faces ("Font/NAME") whose primary font a content file names by a
+/// fontconfig pattern. Thai runs of every face are shaped (<see cref="ThaiShaper"/>). A missing font costs one
+/// log line, never a crash.
 /// </summary>
 public sealed class FontLibrary
 {
+    public const string NamedFolder = "Font/";
+    private const int Kernel = 1;
     private static readonly string[] Fallbacks = ["sans-serif:lang=ko", "sans-serif:lang=ja", "sans-serif:lang=zh-cn", "sans-serif:lang=th"];
     private static readonly Dictionary<string, byte[]?> FileCache = new();
+    private readonly Dictionary<string, FontFace?> _named = new(StringComparer.Ordinal);
+    private readonly string? _extraFolder;
 
-    private FontLibrary(FontFace regular, FontFace bold)
+    private FontLibrary(FontFace regular, FontFace bold, string? extraFolder)
     {
         Regular = regular;
         Bold = bold;
+        _extraFolder = extraFolder;
     }
 
     public FontFace Regular { get; }
@@ -27,61 +34,116 @@ public sealed class FontLibrary
     /// <summary>Builds the faces from fonts in a folder (if any) and then the system's fonts.</summary>
     public static FontLibrary Create(string? extraFolder)
     {
-        var regular = Build("regular", extraFolder, "sans-serif:weight=regular", bold: false);
-        var bold = Build("bold", extraFolder, "sans-serif:bold", bold: true);
-        return new FontLibrary(regular, bold.HasFonts ? bold : regular);
+        var regular = Build("regular", FolderFonts(extraFolder, bold: false), ["sans-serif:weight=regular"], bold: false);
+        var bold = Build("bold", FolderFonts(extraFolder, bold: true), ["sans-serif:bold"], bold: true);
+        return new FontLibrary(regular, bold.HasFonts ? bold : regular, extraFolder);
     }
 
-    private static FontFace Build(string name, string? folder, string primary, bool bold)
+    /// <summary>
+    /// A named face: the content file "Font/NAME.txt" holds a fontconfig pattern (for example
+    /// "NanumSquareRound:bold") for its primary font; the usual fallbacks follow. Null when the file is missing;
+    /// the regular face when the pattern matches no installed font.
+    /// </summary>
+    public FontFace? Named(string path)
     {
-        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 });
+        if (_named.TryGetValue(path, out var face)) return face;
+        face = null;
+        var file = ContentRoot.Resolve(path, ".txt");
+        if (file != null)
+        {
+            string pattern = File.ReadAllText(file).Trim();
+            bool bold = pattern.Contains("bold", StringComparison.OrdinalIgnoreCase);
+            var m = FontLocator.Match(pattern);
+            // fontconfig answers its nearest font for any family; only the named family counts as found
+            string family = pattern.Split(':')[0];
+            if (m == null || !FontLocator.FamilyOf(m.Value.file, m.Value.index).Contains(family, StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warning($"font \"{path}\" ({pattern}) is not installed; using the {(bold ? "bold" : "regular")} face");
+                face = Get(bold);
+            }
+            else face = Build(Path.GetFileName(path), [(m.Value.file, m.Value.index)], [], bold);
+        }
+        _named[path] = face;
+        return face;
+    }
+
+    private static List<(string file, int index)> FolderFonts(string? folder, bool bold)
+    {
+        var list = new List<(string, int)>();
+        if (folder == null || !Directory.Exists(folder)) return list;
+        string suffix = bold ? "-Bold" : "-Regular";
+        foreach (var f in Directory.EnumerateFiles(folder, "*" + suffix + ".ttf").Order(StringComparer.Ordinal)) list.Add((f, 0));
+        return list;
+    }
+
+    private static FontFace Build(string name, List<(string file, int index)> files, string[] primary, bool bold)
+    {
+        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = Kernel, KernelHeight = Kernel });
         int count = 0;
         var seen = new HashSet<string>();
-        if (folder != null && Directory.Exists(folder))
+        var data = new List<byte[]>();
+        foreach (var (file, index) in files)
+            if (TryAdd(system, file, index) is { } added) { count++; seen.Add(file + ":" + index); data.Add(added); }
+        ThaiShaper? thai = null;
+        foreach (var pattern in primary.Concat(Fallbacks))
         {
-            string suffix = bold ? "-Bold" : "-Regular";
-            foreach (var f in Directory.EnumerateFiles(folder, "*" + suffix + ".ttf").Order(StringComparer.Ordinal))
-                if (TryAdd(system, f, 0)) { count++; seen.Add(f + ":0"); }
-        }
-        foreach (var pattern in new[] { primary }.Concat(Fallbacks))
-        {
-            var m = FontLocator.Match(pattern);
+            bool isThai = pattern.EndsWith("lang=th", StringComparison.Ordinal);
+            var m = FontLocator.Match(isThai && bold ? "sans-serif:bold:lang=th" : pattern);
             if (m == null)
             {
                 Log.Warning($"font not found for \"{pattern}\"");
                 continue;
             }
             string key = m.Value.file + ":" + m.Value.index;
-            if (!seen.Add(key)) continue;
-            if (TryAdd(system, m.Value.file, m.Value.index)) count++;
+            byte[]? added = seen.Add(key) ? TryAdd(system, m.Value.file, m.Value.index) : null;
+            if (added != null) { count++; data.Add(added); }
+            if (isThai && (added ?? ReadFace(m.Value.file, m.Value.index)) is { } thaiData) thai = NewShaper(thaiData);
         }
         if (count == 0) Log.Error($"no fonts found for the {name} face; text will not be drawn (install fonts-noto-core)");
-        return new FontFace(name, system, count);
+        return new FontFace(name, system, count) { Thai = thai, FontData = data };
     }
 
-    private static bool TryAdd(FontSystem system, string file, int index)
+    private static ThaiShaper? NewShaper(byte[] data)
     {
         try
         {
-            string key = file + ":" + index;
-            byte[]? data;
-            lock (FileCache)
+            return new ThaiShaper(data, Kernel, Kernel);
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or InvalidOperationException or EntryPointNotFoundException)
+        {
+            Log.Warning($"Thai text will not be shaped: {e.Message}");
+            return null;
+        }
+    }
+
+    private static byte[]? ReadFace(string file, int index)
+    {
+        string key = file + ":" + index;
+        lock (FileCache)
+        {
+            if (!FileCache.TryGetValue(key, out var data))
             {
-                if (!FileCache.TryGetValue(key, out data))
-                {
-                    var raw = File.ReadAllBytes(file);
-                    data = file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) ? TrueTypeCollection.ExtractFace(raw, index) : raw;
-                    FileCache[key] = data;
-                }
+                var raw = File.ReadAllBytes(file);
+                data = file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) ? TrueTypeCollection.ExtractFace(raw, index) : raw;
+                FileCache[key] = data;
             }
-            if (data == null) return false;
+            return data;
+        }
+    }
+
+    private static byte[]? TryAdd(FontSystem system, string file, int index)
+    {
+        try
+        {
+            var data = ReadFace(file, index);
+            if (data == null) return null;
             system.AddFont(data);
-            return true;
+            return data;
         }
         catch (Exception e)
         {
             Log.Warning($"font \"{file}\" could not be loaded: {e.Message}");
-            return false;
+            return null;
         }
     }
 }

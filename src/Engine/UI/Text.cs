@@ -15,6 +15,9 @@ public sealed class Text : Graphic, ILayoutElement
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private HorizontalWrapMode _wrap = HorizontalWrapMode.Wrap;
     private float _lineSpacing = 1f;
+    private FontFace? _font;
+    private Color _shadow = Color.Transparent;
+    private Vector2 _shadowOffset = new(0f, -2f);
 
     // wrapped lines, kept until the text, size, face or width changes
     private readonly List<string> _lines = new();
@@ -50,7 +53,16 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Line distance as a multiple of the font's line height.</summary>
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; Changed(); } }
 
-    public FontFace Font => FontLibrary.Shared.Get(_style == FontStyle.Bold);
+    /// <summary>The face drawn: <see cref="FontOverride"/> when set, else the library's regular or bold face.</summary>
+    public FontFace Font => _font ?? FontLibrary.Shared.Get(_style == FontStyle.Bold);
+
+    /// <summary>A face of its own (a language's display face); null uses the library's faces.</summary>
+    public FontFace? FontOverride { get => _font; set { if (_font == value) return; _font = value; Changed(); } }
+
+    /// <summary>A copy drawn behind the text, offset in canvas units (x right, y up); transparent draws none.</summary>
+    public Color ShadowColor { get => _shadow; set { if (_shadow == value) return; _shadow = value; SetVerticesDirty(); } }
+
+    public Vector2 ShadowOffset { get => _shadowOffset; set { if (_shadowOffset == value) return; _shadowOffset = value; SetVerticesDirty(); } }
 
     public float LineHeight => Font.LineHeight(_fontSize) * _lineSpacing;
 
@@ -115,7 +127,7 @@ public sealed class Text : Graphic, ILayoutElement
         var face = Font;
         // without any font the layout still needs widths; half an em a character is close to Latin text
         if (!face.HasFonts) return s.Length * _fontSize * 0.5f;
-        return face.Measure(s.ToString(), _fontSize).X;
+        return TextShaper.Measure(face, s, _fontSize);
     }
 
     private void EnsureLines(float width)
@@ -178,7 +190,10 @@ public sealed class Text : Graphic, ILayoutElement
         return Math.Max(i, from + 1);
     }
 
-    private static bool IsWide(char c) => c >= 0x2E80 && c <= 0xD7AF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF;
+    // Chinese and Japanese break between any two characters; Korean, like Latin, only at spaces
+    private static bool IsWide(char c) => (c >= 0x2E80 && c <= 0xD7AF && !IsHangul(c)) || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF;
+
+    private static bool IsHangul(char c) => c is >= '\u3130' and <= '\u318F' or >= '\uAC00' and <= '\uD7AF';
 
     private void AddLine(ReadOnlySpan<char> line)
     {
@@ -208,7 +223,14 @@ public sealed class Text : Graphic, ILayoutElement
         {
             if (_lines[i].Length == 0) continue;
             float x = rect.XMin + (rect.Width - _lineWidths[i]) * hx;
-            b.Text(face, _fontSize, _lines[i], new Vector2(x, top - i * lh), b.Color);
+            var at = new Vector2(x, top - i * lh);
+            if (_shadow.A > 0)
+            {
+                var sc = _shadow;
+                sc.A = (byte)(sc.A * b.Color.A / 255);
+                TextShaper.Emit(b, face, _fontSize, _lines[i], at + _shadowOffset, sc);
+            }
+            TextShaper.Emit(b, face, _fontSize, _lines[i], at, b.Color);
         }
     }
 }

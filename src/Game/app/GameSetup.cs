@@ -31,6 +31,7 @@ public static class GameSetup
           --place-gimmicks row|path|wall  in MainGameScene, place gimmicks by hand (development)
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
+          --open-dialog NAME  open a standard dialog half a second into the scene (development)
         """ + PlayerServerSettings.Usage + ContentSettings.Usage + PlatformServices.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
@@ -42,6 +43,7 @@ public static class GameSetup
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
+        DialogShowcase.RegisterOption();
         PlatformServices.RegisterOptions();
     }
 
@@ -64,9 +66,10 @@ public static class GameSetup
         // across the subsystems
         b.Add<ISettingsService>(_ => new SettingsTableService());
         b.Add<IUpgradeService>(_ => new UpgradeTableService());
-        b.Add<IDialogService>(_ => new LoggedDialogService());
+        b.Add<IDialogService>(_ => new FrameworkDialogService());
         b.Add<ISoundService>(_ => new SoundManagerService());
-        b.Add<ITextService>(_ => new TableTextService());
+        b.Add<ITextService>(_ => new LocalizedTextService());
+        b.Add<ILanguageSource>(s => new DesktopLanguageSource(DeviceLocale.FromProcess(), s.Get<IPlatformBridge>()));
         b.Add<ISceneFlow>(_ => new SceneFlow());
         b.Add<ISkinService>(_ => new DefaultSkinService());
         b.Add<IProgressService>(_ => new LobbyProgressService());
@@ -78,6 +81,7 @@ public static class GameSetup
     {
         EngineDemoScene.Register();
         RunTemplates.Register();
+        DialogTemplates.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();
     }
@@ -103,6 +107,7 @@ public static class GameSetup
         StageBgDevOption.Apply(options);
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
         GimmickShowcase.Install(options);
+        DialogShowcase.Install(options);
         GenerationDevOptions.Apply(options);
         return root;
     }
@@ -111,6 +116,7 @@ public static class GameSetup
     public static GameRoot Install(LaunchOptions options, Action<GameRootBuilder>? adjust = null)
     {
         var root = Compose(options, adjust);
+        var loss = AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
         PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
 
         string scene = options.Scene ?? DefaultScene;
@@ -120,6 +126,8 @@ public static class GameSetup
             scene = DefaultScene;
         }
         EngineRuntime.Current.LoadSceneNow(scene);
+        // After the scene is in, so that the notice belongs to it.
+        AccountLossNotice.Tell(root.Resolve<IDialogService>(), loss);
         return root;
     }
 }

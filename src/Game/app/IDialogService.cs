@@ -9,6 +9,9 @@ public interface IDialogService
     /// <summary>A passing message by text key.</summary>
     void ShowPassingMessage(string textKey);
 
+    /// <summary>A notice by text key, which the player closes with its one button.</summary>
+    void ShowNotice(string textKey);
+
     /// <summary>The error dialog with a message.</summary>
     void ShowErrorDialog(string message);
 

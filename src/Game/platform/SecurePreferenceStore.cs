@@ -155,16 +155,41 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
 
             if (reason != null)
             {
-                // A fresh file: carry over what authenticates, keep the rest aside, and seal from past the old count.
-                foreach (var row in good) ExecuteUpsert((byte[])row[0], (byte[])row[1]);
+                // A fresh file: carry over what authenticates - the rows SQLite could read, then, page by page, what
+                // the moved-aside file and its log still hold past the damage (newest last) - keep the rest aside,
+                // and seal from past the old count.
+                var keep = new Dictionary<string, object[]>(StringComparer.Ordinal);
+                foreach (var row in good) keep[Convert.ToHexString((byte[])row[0])] = row;
+                int newer = 0;
+                if (movedTo != null && File.Exists(movedTo))
+                {
+                    foreach (var (k, v) in SqlitePageCarver.Rows(movedTo))
+                    {
+                        string id = Convert.ToHexString(k);
+                        bool had = keep.TryGetValue(id, out var known);
+                        if (had && ((byte[])known![1]).AsSpan().SequenceEqual(v)) continue;
+                        if (!Admit(k, v)) continue;
+                        keep[id] = [k, v];
+                    }
+                    // What the page walk found beyond the rows read, or in a later version: the entries read back
+                    // from the log past the damage.
+                    foreach (var row in good)
+                    {
+                        var now = keep[Convert.ToHexString((byte[])row[0])];
+                        if (!ReferenceEquals(now, row)) newer++;
+                    }
+                    newer += keep.Count - good.Count;
+                }
+                CommitAll(keep.Values);
                 if (bad.Count > 0) SqliteStoreFile.KeepDamaged(_db, bad);
                 _commit++;
                 WriteCounter(_commit);
                 _seal.Reset(_commit);
-                Loss = new StoreLoss(reason, movedTo, good.Count, bad.Count);
+                Loss = new StoreLoss(reason, movedTo, keep.Count, bad.Count);
                 Log.Error($"####> {Label}: the saved account was damaged: {reason}; "
                     + (movedTo != null ? $"what was there was moved to \"{movedTo}\", " : "")
-                    + $"{good.Count} entries that could still be read were kept"
+                    + $"{keep.Count} entries that could still be read were kept"
+                    + (newer > 0 ? $" ({newer} of them read back page by page, past the damage)" : "")
                     + (bad.Count > 0 ? $" and {bad.Count} unreadable ones set aside" : "")
                     + ", and a new file was started");
             }
@@ -438,6 +463,31 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         if (_db == null) return false;
         _deleteK!.Value = token;
         return Commit(_delete!);
+    }
+
+    /// <summary>Writes rows already sealed (carried over from a damaged file) in one transaction, as one commit.</summary>
+    private void CommitAll(IEnumerable<object[]> rows)
+    {
+        long n = _commit + 1;
+        using (var tx = _db!.BeginTransaction())
+        {
+            _upsert!.Transaction = tx;
+            foreach (var row in rows)
+            {
+                _upsertK!.Value = row[0];
+                _upsertV!.Value = row[1];
+                _upsert.ExecuteNonQuery();
+            }
+            _countN!.Value = n;
+            CounterMac(n, _countMacBuffer);
+            _countMac!.Value = _countMacBuffer;
+            _count!.Transaction = tx;
+            _count.ExecuteNonQuery();
+            tx.Commit();
+        }
+        _upsert.Transaction = null;
+        _count.Transaction = null;
+        _commit = n;
     }
 
     /// <summary>Runs one change and raises the commit counter in the same transaction, then seals the new count.</summary>

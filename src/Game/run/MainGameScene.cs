@@ -37,7 +37,10 @@ public static class MainGameScene
 
         // a retry from the current position builds the scene around that position, so the camera, the floor and
         // the launch widgets are where the character is from the first frame
-        var start = MainGame.posBefore != Vector3.Zero ? new Vector3(MainGame.posBefore.X, MainGame.posBefore.Y, LaunchSpot.Z) : LaunchSpot;
+        // (as does a development start at a later stage, from that stage's start)
+        var start = MainGame.posBefore != Vector3.Zero ? new Vector3(MainGame.posBefore.X, MainGame.posBefore.Y, LaunchSpot.Z)
+            : GenerationDevOptions.FirstStage(StageData.Get().Count) is > 0 and var first ? new Vector3(StageData.Get()[first].stageStart, LaunchSpot.Y, LaunchSpot.Z)
+            : LaunchSpot;
         using (EngineRuntime.Current.BeginBuild())
         {
             var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };

@@ -1,16 +1,21 @@
 using PobbleRise.Engine;
+using R3;
 
 namespace PobbleRise;
 
 /// <summary>
-/// The questions the end of a run asks: a confirmation (with or without the advertisement mark, the back panel
-/// never closing it) and a notice with one button. Each question is answered exactly once.
+/// The questions the end of a run asks, on the dialog framework: a confirmation (with or without the
+/// advertisement mark; the back panel never closes it, the back key answers as cancel) and a notice with one
+/// button. Each question is answered exactly once; <see cref="Waiting"/> lists the ones still open.
 /// </summary>
 public static class RunDialogs
 {
-    /// <summary>One open question.</summary>
+    /// <summary>One open question and its dialog.</summary>
     public sealed class Question
     {
+        private readonly Action _onConfirm;
+        private readonly Action? _onCancel;
+
         internal Question(string textKey, bool adMark, string? confirmLabelKey, Action onConfirm, Action? onCancel)
         {
             TextKey = textKey;
@@ -20,26 +25,38 @@ public static class RunDialogs
             _onCancel = onCancel;
         }
 
-        private readonly Action _onConfirm;
-        private readonly Action? _onCancel;
-
         public string TextKey { get; }
         public bool AdMark { get; }
         public string? ConfirmLabelKey { get; }
         public bool HasCancel => _onCancel != null;
         public bool Answered { get; private set; }
 
-        public void Confirm() => Answer(_onConfirm);
+        /// <summary>The dialog on screen (none when the scene has no dialog manager).</summary>
+        public UIDialog? Dialog { get; internal set; }
 
-        /// <summary>Cancel, or the one button of a notice.</summary>
-        public void Cancel() => Answer(_onCancel ?? _onConfirm);
+        /// <summary>Presses the confirm button.</summary>
+        public void Confirm()
+        {
+            if (Dialog is ConfirmDialog c) c.OnClickConfirm();
+            else if (Dialog is NoticeDialog n) n.OnClickConfirm();
+            else Answer(confirmed: true);
+        }
 
-        private void Answer(Action action)
+        /// <summary>Presses the cancel button (the one button of a notice).</summary>
+        public void Cancel()
+        {
+            if (Dialog is ConfirmDialog c) c.OnClickCancel();
+            else if (Dialog is NoticeDialog n) n.OnClickConfirm();
+            else Answer(confirmed: false);
+        }
+
+        internal void Answer(bool confirmed)
         {
             if (Answered) return;
             Answered = true;
             Open.Remove(this);
-            action();
+            if (confirmed || _onCancel == null) _onConfirm();
+            else _onCancel();
         }
     }
 
@@ -51,14 +68,36 @@ public static class RunDialogs
     public static IReadOnlyList<Question> Waiting => Open;
 
     public static Question Confirm(string textKey, bool adMark, Action onConfirm, Action onCancel, string? confirmLabelKey = null)
-        => Ask(new Question(textKey, adMark, confirmLabelKey, onConfirm, onCancel));
-
-    public static Question Notice(string textKey, Action onConfirm) => Ask(new Question(textKey, false, null, onConfirm, null));
-
-    private static Question Ask(Question q)
     {
+        var q = new Question(textKey, adMark, confirmLabelKey, onConfirm, onCancel);
         Open.Add(q);
-        Log.Info("dialog: " + q.TextKey);
+        var dialog = ConfirmDialog.CreateConfirmDialog(textKey, adMark);
+        if (dialog == null)
+        {
+            Log.Error("no confirmation dialog for " + textKey);
+            return q;
+        }
+        q.Dialog = dialog;
+        dialog.SetProhibitBackBtnPanel(true);
+        if (confirmLabelKey != null) dialog.SetConfirmButtonUid(confirmLabelKey);
+        dialog._ConfirmStep.Where(s => s is ConfirmDialog.ConfirmStep.Confirm or ConfirmDialog.ConfirmStep.Cancel).Take(1)
+            .Subscribe(s => q.Answer(s == ConfirmDialog.ConfirmStep.Confirm)).AddTo(dialog);
+        return q;
+    }
+
+    public static Question Notice(string textKey, Action onConfirm)
+    {
+        var q = new Question(textKey, false, null, onConfirm, null);
+        Open.Add(q);
+        var dialog = NoticeDialog.CreateNoticeDialog(textKey);
+        if (dialog == null)
+        {
+            Log.Error("no notice dialog for " + textKey);
+            return q;
+        }
+        q.Dialog = dialog;
+        dialog.SetProhibitBackBtnPanel(true);
+        dialog._ConfirmStep.Where(s => s == NoticeDialog.ConfirmStep.Confirm).Take(1).Subscribe(_ => q.Answer(true)).AddTo(dialog);
         return q;
     }
 }

@@ -11,7 +11,7 @@ namespace PobbleRise;
 public static class RunResultUi
 {
     public const string CanvasName = "ResultCanvas";
-    public const int CanvasOrder = 40;
+    public const int CanvasOrder = 8;
     public static readonly Vector2 PanelSize = new(640f, 452f);
     private const string Common = "UIResources/common/";
     private const string Ingame = "UIResources/ingame/";

@@ -41,5 +41,9 @@ public sealed class PostgresPlayerStore : SqlPlayerStore
     protected override bool IsUniqueViolation(DbException e) =>
         e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
-    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await DisposeWriterAsync();
+        await _dataSource.DisposeAsync();
+    }
 }

@@ -5,13 +5,13 @@ namespace PobbleRise.Server.Storage;
 /// <summary>
 /// The store's SQL, shared by SQLite and PostgreSQL: both speak the same upsert and RETURNING,
 /// so only connections, column types and locking differ per database.
-/// Each operation is a single statement, which the database runs as one transaction.
+/// Writes go through a <see cref="GroupCommitWriter"/>: the writes queued while a commit is under way are
+/// committed together in the next transaction, and each is answered once that commit has returned.
 /// </summary>
 public abstract class SqlPlayerStore : IPlayerStore
 {
-    private const int NameAttempts = 3;
-
     private readonly TimeProvider _time;
+    private readonly Lazy<GroupCommitWriter> _writer;
     private readonly string _registerSql;
     private readonly string _setMetaSql;
     private readonly string _getMetaSql;
@@ -23,6 +23,8 @@ public abstract class SqlPlayerStore : IPlayerStore
     {
         _time = time;
         TablePrefix = tablePrefix;
+        // made on first use: the connection settings belong to the subclass, set after this constructor
+        _writer = new Lazy<GroupCommitWriter>(() => new GroupCommitWriter(OpenAsync, e => e is DbException d && IsUniqueViolation(d)));
         var p = tablePrefix;
         _registerSql =
             $"INSERT INTO {p}players (realm, device_hash, name, public_key_hash, private_key_hash, created_at, keys_issued_at) " +
@@ -33,7 +35,8 @@ public abstract class SqlPlayerStore : IPlayerStore
         _setMetaSql =
             $"INSERT INTO {p}metas (player_id, meta_key, value, updated_at) " +
             $"SELECT id, @key, @value, @now FROM {p}players WHERE private_key_hash = @priv " +
-            "ON CONFLICT (player_id, meta_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at";
+            "ON CONFLICT (player_id, meta_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at " +
+            "RETURNING 1";
         _getMetaSql =
             $"SELECT m.value FROM {p}players pl LEFT JOIN {p}metas m ON m.player_id = pl.id AND m.meta_key = @key " +
             "WHERE pl.public_key_hash = @pub";
@@ -61,11 +64,15 @@ public abstract class SqlPlayerStore : IPlayerStore
     /// <summary>Set-up that cannot run inside the migration transaction.</summary>
     protected virtual Task BeforeMigrationAsync(CancellationToken ct) => Task.CompletedTask;
 
-    /// <summary>Runs a write; SQLite overrides this to let one writer in at a time.</summary>
-    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, Task<T>> write, CancellationToken ct)
+    /// <summary>Runs a write inside the next group transaction; answers after its commit.</summary>
+    private Task<object?> WriteAsync(Func<WriteStatement> write, CancellationToken ct) =>
+        _writer.Value.WriteAsync(write, ct);
+
+    /// <summary>Lets queued writes finish and closes the writer (subclasses call this first when disposed).</summary>
+    protected async ValueTask DisposeWriterAsync()
     {
-        await using var connection = await OpenAsync(ct);
-        return await write(connection);
+        if (_writer.IsValueCreated)
+            await _writer.Value.DisposeAsync();
     }
 
     public async Task MigrateAsync(CancellationToken ct)
@@ -100,34 +107,22 @@ public abstract class SqlPlayerStore : IPlayerStore
         await transaction.CommitAsync(ct);
     }
 
-    public Task<string> RegisterAsync(string realm, string deviceHash, string publicKeyHash, string privateKeyHash, CancellationToken ct) =>
-        WriteAsync(async connection =>
-        {
-            for (var attempt = 1; ; attempt++)
-            {
-                // A returning device keeps the stored name; the fresh one is used only on insert.
-                await using var cmd = Command(connection, null, _registerSql,
-                    ("@realm", realm), ("@device", deviceHash), ("@name", Security.Credentials.NewPlayerName()),
-                    ("@pub", publicKeyHash), ("@priv", privateKeyHash), ("@now", Now()));
-                try
-                {
-                    var name = await cmd.ExecuteScalarAsync(ct);
-                    return (string)name!;
-                }
-                catch (DbException e) when (attempt < NameAttempts && IsUniqueViolation(e))
-                {
-                    // 96 random bits make a name clash all but impossible; draw again if it happens.
-                }
-            }
-        }, ct);
+    // A returning device keeps the stored name; the fresh one is used only on insert. 96 random bits make a name
+    // clash all but impossible; the writer runs a write that clashed again, with a name drawn again.
+    public async Task<string> RegisterAsync(string realm, string deviceHash, string publicKeyHash, string privateKeyHash, CancellationToken ct)
+    {
+        var now = Now();
+        var name = await WriteAsync(() => new WriteStatement(_registerSql,
+            ("@realm", realm), ("@device", deviceHash), ("@name", Security.Credentials.NewPlayerName()),
+            ("@pub", publicKeyHash), ("@priv", privateKeyHash), ("@now", now)), ct);
+        return (string)name!;
+    }
 
-    public Task<bool> SetMetaAsync(string privateKeyHash, string metaKey, string value, CancellationToken ct) =>
-        WriteAsync(async connection =>
-        {
-            await using var cmd = Command(connection, null, _setMetaSql,
-                ("@key", metaKey), ("@value", value), ("@now", Now()), ("@priv", privateKeyHash));
-            return await cmd.ExecuteNonQueryAsync(ct) > 0;
-        }, ct);
+    public async Task<bool> SetMetaAsync(string privateKeyHash, string metaKey, string value, CancellationToken ct)
+    {
+        var statement = new WriteStatement(_setMetaSql, ("@key", metaKey), ("@value", value), ("@now", Now()), ("@priv", privateKeyHash));
+        return await WriteAsync(() => statement, ct) is not null;
+    }
 
     public async Task<MetaLookup> GetMetaAsync(string publicKeyHash, string metaKey, CancellationToken ct)
     {

@@ -4,13 +4,12 @@ using Microsoft.Data.Sqlite;
 namespace PobbleRise.Server.Storage;
 
 /// <summary>
-/// One SQLite file in the data folder, in WAL mode so reads never wait for the writer.
-/// Writers queue on a lock here rather than on SQLite's busy retry, which sleeps in long steps.
+/// One SQLite file in the data folder, in WAL mode so reads never wait for the writer. The one group-commit
+/// writer is the only one writing, so writes never meet SQLite's busy retry, which sleeps in long steps.
 /// </summary>
 public sealed class SqlitePlayerStore : SqlPlayerStore
 {
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeLock = new(1, 1);
 
     public SqlitePlayerStore(string path, TimeProvider time) : base(time, "")
     {
@@ -40,7 +39,8 @@ public sealed class SqlitePlayerStore : SqlPlayerStore
         {
             await connection.OpenAsync(ct);
             // Another process (an operator's sqlite3 shell) may hold the file briefly.
-            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 5000", ct);
+            // FULL: a commit is on disk before it returns, which is what an acknowledged write promises
+            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 5000; PRAGMA synchronous = FULL", ct);
             return connection;
         }
         catch
@@ -69,25 +69,11 @@ public sealed class SqlitePlayerStore : SqlPlayerStore
     protected override bool IsUniqueViolation(DbException e) =>
         e is SqliteException { SqliteErrorCode: 19 }; // SQLITE_CONSTRAINT
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, Task<T>> write, CancellationToken ct)
+    public override async ValueTask DisposeAsync()
     {
-        await _writeLock.WaitAsync(ct);
-        try
-        {
-            return await base.WriteAsync(write, ct);
-        }
-        finally
-        {
-            _writeLock.Release();
-        }
-    }
-
-    public override ValueTask DisposeAsync()
-    {
+        await DisposeWriterAsync();
         // Closing the pooled connections lets SQLite checkpoint the WAL and release the file.
         using (var connection = new SqliteConnection(_connectionString))
             SqliteConnection.ClearPool(connection);
-        _writeLock.Dispose();
-        return ValueTask.CompletedTask;
     }
 }

@@ -6,7 +6,7 @@ namespace PobbleRise.Game.Tests.app;
 public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDisposable
 {
     private readonly PlayerServerFixture _server;
-    private readonly List<GameInstallation> _installations = new();
+    private readonly List<FreshGame> _installations = new();
 
     public CloudCheckTests(PlayerServerFixture server) => _server = server;
 
@@ -15,16 +15,16 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
         foreach (var i in _installations) i.Dispose();
     }
 
-    private GameInstallation Install(string deviceId)
+    private FreshGame Install(string deviceId)
     {
-        var i = new GameInstallation(deviceId);
+        var i = FreshGame.Installation(deviceId);
         _installations.Add(i);
         return i;
     }
 
     private static UserDataManager M => UserDataManager.Instance;
 
-    private static LoginManager L => GameInstallation.Manager;
+    private static LoginManager L => FreshGame.Manager;
 
     [Theory]
     [InlineData("nothing", null)]
@@ -40,7 +40,7 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
             await _server.SetMetaAsync(keys.PrivateKey, "userinfo", stored);
         }
         var game = Install(device);
-        game.Launch(_server.Address);
+        game.LaunchOnServer(_server.Address);
         int dialogs = 0;
         game.Dialogs.SelectData = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
 
@@ -56,7 +56,7 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
         game.Quit();
 
         // Once a read has completed, the read answers "none" at once and asks the server nothing.
-        game.Launch(_server.Address);
+        game.LaunchOnServer(_server.Address);
         game.Login();
         bool called = false;
         L.OnReadCloudDataCompleted = d => { called = true; Assert.Null(d); };
@@ -73,13 +73,13 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
         var keys = await _server.RegisterAsync(device);
         await _server.SetMetaAsync(keys.PrivateKey, "userinfo", "{\"Gold\":900.0,\"CashGold\":4.0}");
         var game = Install(device);
-        game.Launch(_server.Address);
+        game.LaunchOnServer(_server.Address);
         var choice = new ReactiveProperty<SelectDataDialog.SelectedData>(SelectDataDialog.SelectedData.None);
         Dictionary<UserDataType, double>? offered = null;
         game.Dialogs.SelectData = d => { offered = d.ToDictionary(p => p.Key, p => p.Value.Value); return choice; };
         game.Login();
         var step = L.StartCoroutine(L.CheckCloudDataAtBoot());
-        game.RunUntil(() => offered != null);
+        game.WaitFor(() => offered != null);
         Assert.Equal(900, offered![UserDataType.Gold]);
 
         // A slot change while the player looks at the choice: its upload must not overwrite the copy on offer.
@@ -90,7 +90,7 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
         Assert.Contains("\"Gold\":900.0", await _server.GetMetaAsync(M.PublicKey, "userinfo"));
 
         choice.Value = SelectDataDialog.SelectedData.Local;
-        game.RunUntil(() => !step.IsRunning);
+        game.WaitFor(() => !step.IsRunning);
         game.Quiesce();
 
         Assert.Equal(5, M[UserDataType.Gold]);
@@ -112,7 +112,7 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
             _ => Task.FromResult("{\"success\":true}"),
         });
         var game = Install("device-cloud-late");
-        game.Launch("http://127.0.0.1:9", s => s with { Handler = network });
+        game.LaunchOnServer("http://127.0.0.1:9", s => s with { Handler = network });
         int dialogs = 0;
         game.Dialogs.SelectData = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
         game.Login();
@@ -125,7 +125,7 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
         Assert.Equal(0, network.Count("player/set_meta", "userinfo"));
 
         answerCopy.SetResult("{\"Gold\":50.0,\"Count_AchieveBestMeter\":33.0}");
-        game.RunUntil(() => !step.IsRunning);
+        game.WaitFor(() => !step.IsRunning);
         game.Quiesce();
 
         Assert.Equal(1, dialogs);

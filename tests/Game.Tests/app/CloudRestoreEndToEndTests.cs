@@ -18,8 +18,8 @@ public sealed class CloudRestoreEndToEndTests : IClassFixture<PlayerServerFixtur
         const string device = "device-end-to-end";
 
         // ---- first installation: signs up, finds nothing on the server, plays, spends and earns
-        using var first = new GameInstallation(device);
-        first.Launch(_server.Address);
+        using var first = FreshGame.Installation(device);
+        first.LaunchOnServer(_server.Address);
         int dialogs = 0;
         first.Dialogs.SelectData = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Local); };
         first.Login();
@@ -57,8 +57,8 @@ public sealed class CloudRestoreEndToEndTests : IClassFixture<PlayerServerFixtur
         first.Quit();
 
         // ---- second installation: same device, empty data folder; the player takes the server's copy
-        using var second = new GameInstallation(device);
-        second.Launch(_server.Address);
+        using var second = FreshGame.Installation(device);
+        second.LaunchOnServer(_server.Address);
         Dictionary<UserDataType, double>? offered = null;
         second.Dialogs.SelectData = data =>
         {
@@ -86,7 +86,7 @@ public sealed class CloudRestoreEndToEndTests : IClassFixture<PlayerServerFixtur
         second.Quit();
 
         // ---- the next launch of the second installation: no choice again, and the restored slots were kept
-        second.Launch(_server.Address);
+        second.LaunchOnServer(_server.Address);
         second.Dialogs.SelectData = _ => throw new InvalidOperationException("no second choice");
         second.Login();
         second.CloudCheck();
@@ -98,6 +98,6 @@ public sealed class CloudRestoreEndToEndTests : IClassFixture<PlayerServerFixtur
         string copy = await _server.GetMetaAsync(M.PublicKey, "userinfo");
         Assert.Contains("\"Gold\":1301.0", copy);
         Assert.Contains("\"Count_AchieveBestMeter\":812.0", copy);
-        Assert.DoesNotContain(second.Lines, l => l.Text.Contains(M.PrivateKey, StringComparison.Ordinal) || l.Text.Contains(M.PublicKey, StringComparison.Ordinal));
+        Assert.DoesNotContain(second.Lines, l => l.Contains(M.PrivateKey, StringComparison.Ordinal) || l.Contains(M.PublicKey, StringComparison.Ordinal));
     }
 }

@@ -5,7 +5,7 @@ namespace PobbleRise.Game.Tests.app;
 public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDisposable
 {
     private readonly PlayerServerFixture _server;
-    private readonly List<GameInstallation> _installations = new();
+    private readonly List<FreshGame> _installations = new();
 
     public LoginManagerTests(PlayerServerFixture server) => _server = server;
 
@@ -14,9 +14,9 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
         foreach (var i in _installations) i.Dispose();
     }
 
-    private GameInstallation Install(string deviceId)
+    private FreshGame Install(string deviceId)
     {
-        var i = new GameInstallation(deviceId);
+        var i = FreshGame.Installation(deviceId);
         _installations.Add(i);
         return i;
     }
@@ -27,12 +27,12 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
     public async Task Requests_reach_the_server_under_the_prefixed_key_and_answer_on_the_main_thread_in_a_later_frame()
     {
         var game = Install("device-requests");
-        game.Launch(_server.Address);
+        game.LaunchOnServer(_server.Address);
         // The server is this machine: no outside network is needed to reach it.
         game.Device.IsNetworkAvailable = false;
         game.Login();
         game.CloudCheck();
-        var lm = GameInstallation.Manager;
+        var lm = FreshGame.Manager;
 
         Assert.NotEqual("", M.PublicKey);
         Assert.NotEqual("", M.PrivateKey);
@@ -45,19 +45,19 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
         lm.SetPlayerMeta("probe", M.PrivateKey, "hello", a => { saved = a; thread = Environment.CurrentManagedThreadId; frame = Time.FrameCount; });
         Assert.Null(saved);
         Assert.Equal(1, lm.RequestsInFlight);
-        game.RunUntil(() => saved != null);
+        game.WaitFor(() => saved != null);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.True(frame > sentAt);
         Assert.Contains("\"success\":true", saved);
 
         string? read = null;
         lm.GetPlayerMeta("/probe", M.PublicKey, a => read = a);
-        game.RunUntil(() => read != null);
+        game.WaitFor(() => read != null);
         Assert.Equal("hello", read);
         Assert.Equal("hello", await _server.GetMetaAsync(M.PublicKey, "probe"));
         Assert.Equal("pobblerise/probe", lm.MetaKey("/probe"));
         Assert.True(game.Logged("####> requestApi"));
-        Assert.DoesNotContain(game.Lines, l => l.Text.Contains(M.PrivateKey, StringComparison.Ordinal) || l.Text.Contains(M.PublicKey, StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Lines, l => l.Contains(M.PrivateKey, StringComparison.Ordinal) || l.Contains(M.PublicKey, StringComparison.Ordinal));
     }
 
     public static TheoryData<string> Situations => new() { "no address", "no network", "no device id", "no keys" };
@@ -68,9 +68,9 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
     {
         var game = Install(situation == "no device id" ? "" : "device-" + situation.Replace(' ', '-'));
         // A documentation address: nothing answers there, so only an answer at once can pass.
-        game.Launch(situation == "no address" ? null : "https://192.0.2.10:5000");
+        game.LaunchOnServer(situation == "no address" ? null : "https://192.0.2.10:5000");
         if (situation == "no network") game.Device.IsNetworkAvailable = false;
-        var lm = GameInstallation.Manager;
+        var lm = FreshGame.Manager;
         lm.SettleCloudCheck();
         string key = situation == "no keys" ? "" : "some-key";
         var answers = new List<string>();
@@ -85,7 +85,7 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
         Assert.Equal(situation is "no device id" ? 1 : situation is "no keys" ? 2 : 3, answers.Count);
         Assert.All(answers, a => Assert.Equal("", a));
         Assert.Equal(0, lm.RequestsInFlight);
-        if (situation is "no address" or "no network") Assert.False(game.Game.Get<IPlayerServerClient>().IsInternetReachable);
+        if (situation is "no address" or "no network") Assert.False(game.Get<IPlayerServerClient>().IsInternetReachable);
         if (situation == "no network")
         {
             Assert.True(game.Logged("####> PlayerAPI Failed.player/register / no network"));
@@ -97,13 +97,13 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
     public void A_refused_request_answers_empty_and_is_logged_and_web_logged()
     {
         var game = Install("device-refused");
-        game.Launch(_server.Address);
+        game.LaunchOnServer(_server.Address);
         game.Login();
         game.CloudCheck();
         string? answer = null;
 
-        GameInstallation.Manager.GetPlayerMeta("userinfo", "not-a-key", a => answer = a);
-        game.RunUntil(() => answer != null);
+        FreshGame.Manager.GetPlayerMeta("userinfo", "not-a-key", a => answer = a);
+        game.WaitFor(() => answer != null);
 
         Assert.Equal("", answer);
         Assert.True(game.Logged("####> PlayerAPI Failed.player/get_meta / HTTP 403"));
@@ -117,12 +117,12 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
     public void The_realm_setting_goes_into_the_registration()
     {
         var game = Install("device-realm");
-        game.Launch(_server.Address, s => s with { Realm = "another_realm" });
+        game.LaunchOnServer(_server.Address, s => s with { Realm = "another_realm" });
 
         game.Login();
 
         // The server knows only its own realm, so this sign-up ends without an identity.
-        Assert.Equal("another_realm", GameInstallation.Manager.REALM);
+        Assert.Equal("another_realm", FreshGame.Manager.REALM);
         Assert.Equal("", M.PublicKey);
         Assert.True(game.Logged("####> PlayerAPI Failed.player/register / HTTP 4"));
     }
@@ -137,7 +137,7 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
     {
         var game = Install("device-bad-answer");
         var network = new ScriptedServer((_, _) => Task.FromResult(answer));
-        game.Launch("http://127.0.0.1:9", s => s with { Handler = network });
+        game.LaunchOnServer("http://127.0.0.1:9", s => s with { Handler = network });
 
         game.Login();
 
@@ -154,7 +154,7 @@ public sealed class LoginManagerTests : IClassFixture<PlayerServerFixture>, IDis
     public void The_analytics_user_id_falls_back_to_the_kept_id_then_the_device_and_is_kept(string keptUserId, string? gameServicesName, string expected)
     {
         var game = Install("device-user-id");
-        game.Launch(null);
+        game.LaunchOnServer(null);
         if (keptUserId.Length > 0) PreferenceStores.Secure.SetString("user_id", keptUserId);
         game.GameServices.UserName = gameServicesName;
 

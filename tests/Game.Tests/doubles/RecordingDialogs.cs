@@ -7,6 +7,7 @@ namespace PobbleRise.Game.Tests;
 internal sealed class RecordingDialogs : IDialogService
 {
     public List<string> Messages { get; } = new();
+    public List<string> Notices { get; } = new();
     public List<string> Errors { get; } = new();
     public int LoadingShown { get; private set; }
     public int LoadingHidden { get; private set; }
@@ -20,6 +21,8 @@ internal sealed class RecordingDialogs : IDialogService
     public Action<Action> ClamBox { get; set; } = _ => { };
 
     public void ShowPassingMessage(string textKey) => Messages.Add(textKey);
+
+    public void ShowNotice(string textKey) => Notices.Add(textKey);
 
     public void ShowErrorDialog(string message) => Errors.Add(message);
 

@@ -5,7 +5,7 @@ namespace PobbleRise.Game.Tests.lobby;
 /// <summary>A launched game on the built-in tables (its own services but for the dialogs, which record the passing messages).</summary>
 internal sealed class LobbyAccount : IDisposable
 {
-    private readonly AccountTestbed _bed = new();
+    private readonly FreshGame _bed = new();
     private readonly RecordingDialogs _dialogs = new();
 
     public LobbyAccount()
@@ -14,7 +14,7 @@ internal sealed class LobbyAccount : IDisposable
         _ = UserDataManager.Instance;
     }
 
-    public AccountTestbed Bed => _bed;
+    public FreshGame Bed => _bed;
 
     public List<string> Messages => _dialogs.Messages;
 

@@ -87,4 +87,26 @@ public sealed class UpgradeRuleTests : IDisposable
         _account[Slot.PlayerFriendRateLv] = 5;
         Assert.Equal(6, UserDataManager.Instance.GetUpgradeTotalCount);
     }
+
+    [Fact]
+    public void EveryBoughtLevelImprovesTheRunAndCostsMoreThanTheOneBelow()
+    {
+        float drag = SettingData.GetValue("dragValue");
+        foreach (var rows in UpgradeData.Get().GroupBy(r => r.userDataType))
+        {
+            var levels = rows.OrderBy(r => r.level).ToList();
+            Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(r => r.level));
+            // the drag level replaces the run's drag, so each one must be below the drag without it
+            float previous = rows.Key == nameof(Slot.PlayerDragValueUpgradeLv) ? drag : 0f;
+            int price = 0;
+            foreach (var row in levels)
+            {
+                if (rows.Key == nameof(Slot.PlayerDragValueUpgradeLv)) Assert.True(row.increaseValue < previous, $"{rows.Key} {row.level}: drag {row.increaseValue} is not below {previous}");
+                else Assert.True(row.increaseValue > previous, $"{rows.Key} {row.level}: {row.increaseValue} is not above {previous}");
+                Assert.True(row.price > price && row.salePrice < row.price, $"{rows.Key} {row.level}: prices");
+                previous = row.increaseValue;
+                price = row.price;
+            }
+        }
+    }
 }

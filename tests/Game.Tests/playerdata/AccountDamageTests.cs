@@ -10,11 +10,17 @@ namespace PobbleRise.Game.Tests.playerdata;
 /// </summary>
 public sealed class AccountDamageTests : IDisposable
 {
-    private readonly AccountTestbed _bed = new();
+    private readonly FreshGame _bed = new();
+    private RecordingDialogs _dialogs = null!;
 
     public void Dispose() => _bed.Dispose();
 
     private static UserDataManager M => UserDataManager.Instance;
+
+    /// <summary>The executable's start on the data folder, with dialogs that record what they were asked.</summary>
+    private void Boot() => _bed.Boot([], b => b.Replace<IDialogService>(_dialogs = new RecordingDialogs()));
+
+    private List<string> StoreLines => _bed.Lines.Where(l => l.StartsWith("####> secure preference store", StringComparison.Ordinal)).ToList();
 
     public enum Outcome
     {
@@ -26,12 +32,18 @@ public sealed class AccountDamageTests : IDisposable
 
         /// <summary>Something was lost: one log line, a notice, the old files aside; what is left is never made up.</summary>
         Lost,
+
+        /// <summary>Found damaged and told as <see cref="Lost"/>, but every latest value was read back page by page.</summary>
+        LostAndReadBack,
+
+        /// <summary>The game does not start (one error line, exit 2) and touches nothing; once mended, all is there.</summary>
+        Refused,
     }
 
     /// <summary>How the last session ended before the damage: closed cleanly, or killed with its log not yet folded in.</summary>
     public enum Ending { Closed, Killed }
 
-    public sealed record Case(string Name, Ending Ending, Action<AccountDamageTests> Damage, Outcome Outcome)
+    public sealed record Case(string Name, Ending Ending, Action<AccountDamageTests> Damage, Outcome Outcome, Action<AccountDamageTests>? Mend = null)
     {
         public override string ToString() => Name;
     }
@@ -44,8 +56,8 @@ public sealed class AccountDamageTests : IDisposable
 
     public static TheoryData<Case> Cases => new()
     {
-        new("WAL byte flipped", Ending.Killed, t => t.Flip(t.Wal, 32 + 24 + 4096 + 24 + 200), Outcome.Lost),
-        new("WAL header flipped", Ending.Killed, t => t.Flip(t.Wal, 9), Outcome.Lost),
+        new("WAL byte flipped", Ending.Killed, t => t.Flip(t.Wal, 32 + 24 + 4096 + 24 + 200), Outcome.LostAndReadBack),
+        new("WAL header flipped", Ending.Killed, t => t.Flip(t.Wal, 9), Outcome.LostAndReadBack),
         new("WAL deleted", Ending.Killed, t => File.Delete(t.Wal), Outcome.Lost),
         new("WAL cut to half", Ending.Killed, t => t.Cut(t.Wal, 0.5), Outcome.Lost),
         new("database cut to 0 bytes", Ending.Closed, t => t.Cut(t.Db, 0), Outcome.Lost),
@@ -63,24 +75,25 @@ public sealed class AccountDamageTests : IDisposable
         new("stray temporary key file", Ending.Closed, t => File.WriteAllBytes(t.Key + ".new-999999", [1, 2, 3]), Outcome.Repaired),
         new("seal deleted", Ending.Closed, t => File.Delete(t.Seal), Outcome.Repaired),
         new("seal with a byte flipped", Ending.Killed, t => { t.Flip(t.Seal, 20); t.Flip(t.Seal, 84); }, Outcome.Repaired),
+        new("unwritable data folder", Ending.Closed, t => t.MakeDataFolderUnwritable(true), Outcome.Refused, t => t.MakeDataFolderUnwritable(false)),
     };
 
     // Two sessions of play: the first closed cleanly; the second changes more and ends as the case says.
-    private (double Gold, double Plays) Play(Ending ending)
+    private (double Gold, double Power) Play(Ending ending)
     {
-        _bed.Launch();
+        Boot();
         ExtensionUserData.Set(UserDataType.Gold, 1234);
-        ExtensionUserData.Set(UserDataType.Count_Play, 15);
+        ExtensionUserData.Set(UserDataType.PlayerShootPower, 15);
         for (int i = 0; i < 28; i++) PreferenceStores.Secure.SetString("quest.record." + i, new string('q', 200)); // spread over pages
         PreferenceStores.Close();
         _olderCopy = Path.Combine(Path.GetTempPath(), "pobble-older-" + Guid.NewGuid().ToString("N"));
         File.Copy(Db, _olderCopy);
 
-        _bed.Launch();
+        Boot();
         for (int i = 1; i <= 10; i++)
         {
             ExtensionUserData.Set(UserDataType.Gold, 1234 + 100 * i);
-            ExtensionUserData.Set(UserDataType.Count_Play, 15 + i);
+            ExtensionUserData.Set(UserDataType.PlayerShootPower, 15 + i);
         }
         if (ending == Ending.Killed) _bed.KillCopy();
         else PreferenceStores.Close();
@@ -97,40 +110,68 @@ public sealed class AccountDamageTests : IDisposable
             Assert.True(c.Ending == Ending.Closed || File.Exists(Wal), "a killed session leaves its last changes in the log");
             c.Damage(this);
 
-            _bed.Launch();
-            double gold = M[UserDataType.Gold], plays = M[UserDataType.Count_Play];
+            if (c.Outcome == Outcome.Refused)
+            {
+                var (exit, _, stderr) = GameProcess.Run(["--headless", "--max-seconds", "0.2", "--data-dir", _bed.DataDir], new());
+                Assert.Equal(2, exit);
+                Assert.Single(stderr.Split('\n'), l => l.StartsWith("error: the data folder", StringComparison.Ordinal));
+                c.Mend!(this);
+            }
+            Boot();
+            double gold = M[UserDataType.Gold], power = M[UserDataType.PlayerShootPower];
             var store = (SecurePreferenceStore)PreferenceStores.Secure;
-            var lines = _bed.Lines.Where(l => l.StartsWith("####> secure preference store", StringComparison.Ordinal)).ToList();
+            var lines = StoreLines;
             var aside = Directory.EnumerateFileSystemEntries(_bed.DataDir, "*.damaged-*").ToList();
             switch (c.Outcome)
             {
-                case Outcome.Intact or Outcome.Repaired:
-                    Assert.Equal(last, (gold, plays));
+                case Outcome.Intact or Outcome.Repaired or Outcome.Refused:
+                    Assert.Equal(last, (gold, power));
                     Assert.Null(store.Loss);
-                    if (c.Outcome == Outcome.Intact) Assert.Empty(lines);
+                    Assert.Empty(_dialogs.Notices);
+                    if (c.Outcome != Outcome.Repaired) Assert.Empty(lines);
                     else Assert.Single(lines);
                     break;
-                case Outcome.Lost:
+                case Outcome.Lost or Outcome.LostAndReadBack:
                     Assert.NotNull(store.Loss);
                     Assert.Single(lines);
+                    Assert.Equal([AccountLossNotice.TextKey], _dialogs.Notices);
                     if (c.Name != "database deleted") Assert.NotEmpty(aside);
                     // what is left is a value the player had at some point, never something made up
                     Assert.Contains(gold, new double[] { 0, 1234, 1334, 1434, 1534, 1634, 1734, 1834, 1934, 2034, 2134, 2234 });
-                    Assert.True(plays == 0 || plays >= 15 && plays <= 25, $"play count {plays}");
+                    Assert.True(power == 0 || power >= 15 && power <= 25, $"launch power level {power}");
+                    if (c.Outcome == Outcome.LostAndReadBack) Assert.Equal(last, (gold, power));
                     break;
             }
 
             // the account works again, and the next start is clean
             ExtensionUserData.Set(UserDataType.Gold, 77);
             PreferenceStores.Close();
-            _bed.Launch();
+            Boot();
             Assert.Equal(77, M[UserDataType.Gold]);
             Assert.Null(((SecurePreferenceStore)PreferenceStores.Secure).Loss);
-            Assert.DoesNotContain(_bed.Lines, l => l.StartsWith("####> secure preference store", StringComparison.Ordinal));
+            Assert.Empty(StoreLines);
+            Assert.Empty(_dialogs.Notices);
         }
         finally
         {
             if (_olderCopy != null) File.Delete(_olderCopy);
+        }
+    }
+
+    // Permissions do not hold back root, so there the folder is put out of reach behind a file of its name.
+    private void MakeDataFolderUnwritable(bool unwritable)
+    {
+        string dir = _bed.DataDir, away = dir + "-away";
+        bool root = OperatingSystem.IsWindows() || Environment.UserName == "root";
+        if (unwritable)
+        {
+            if (root) { Directory.Move(dir, away); File.WriteAllText(dir, ""); }
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        else
+        {
+            if (root) { File.Delete(dir); Directory.Move(away, dir); }
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 

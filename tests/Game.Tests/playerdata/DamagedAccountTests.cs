@@ -5,7 +5,7 @@ namespace PobbleRise.Game.Tests.playerdata;
 /// <summary>The game starts on a damaged account file, says so once in the log and keeps what it can read.</summary>
 public sealed class DamagedAccountTests : IDisposable
 {
-    private readonly AccountTestbed _bed = new();
+    private readonly FreshGame _bed = new();
 
     public void Dispose() => _bed.Dispose();
 

@@ -5,7 +5,7 @@ namespace PobbleRise.Game.Tests.playerdata;
 public sealed class HeartTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-    private readonly AccountTestbed _bed = new();
+    private readonly FreshGame _bed = new();
 
     public void Dispose() => _bed.Dispose();
 

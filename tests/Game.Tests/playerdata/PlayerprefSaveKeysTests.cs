@@ -4,7 +4,7 @@ namespace PobbleRise.Game.Tests.playerdata;
 
 public sealed class PlayerprefSaveKeysTests : IDisposable
 {
-    private readonly AccountTestbed _bed = new();
+    private readonly FreshGame _bed = new();
     private readonly List<(string Name, string Key, string Data)> _sets = new();
 
     private readonly ScriptedServerClient _server = new();

@@ -7,7 +7,7 @@ namespace PobbleRise.Game.Tests.playerdata;
 
 public sealed class UserDataManagerTests : IDisposable
 {
-    private readonly AccountTestbed _bed = new();
+    private readonly FreshGame _bed = new();
 
     public void Dispose() => _bed.Dispose();
 

@@ -11,21 +11,21 @@ public class CameraBackgroundTests
     private static void Near(float expected, float actual, float tolerance = 1e-3f)
         => Assert.True(Math.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    private static List<LoopBgLayer> Strips(RunTestbed bed, string name)
+    private static List<LoopBgLayer> Strips(FreshGame bed, string name)
     {
         var all = new List<LoopBgLayer>();
         bed.Game.currentStageBg!.GetComponentsInChildren(all, includeInactive: true);
         return all.Where(l => l.GameObject.Name == name && l.IsAlive).OrderBy(l => l.Transform.Position.X).ToList();
     }
 
-    private static StageBase Background(RunTestbed bed) => bed.Game.currentStageBg!.GetComponent<StageBase>()!;
+    private static StageBase Background(FreshGame bed) => bed.Game.currentStageBg!.GetComponent<StageBase>()!;
 
     private static double Alpha => PlayingGameManager.instance[DataType.StageBgAlpha];
 
     [Fact]
     public void TheRunStartsWithTheFirstStagesThemeAtFullOpacityAndItsColour()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
 
         Assert.Equal("Stage1", bed.Game.currentStageBg!.Name);
         Assert.Equal(1.0, Alpha);
@@ -40,7 +40,7 @@ public class CameraBackgroundTests
     [InlineData(1f)]
     public void AStripGivesBackItsLayerSpeedOfTheCamerasMove(float layerSpeed)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var strip = Strips(bed, "mid")[0];
         strip.LayerSpeed = layerSpeed;
         var cam = bed.Game.MainCamera!.Transform;
@@ -58,7 +58,7 @@ public class CameraBackgroundTests
     [Fact]
     public void EveryLayerCoversTheViewWithoutGapsWhileTheCameraRacesZoomsAndChangesStage()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var cam = bed.Game.MainCamera!;
         bed.Float(new Vector2(45f, 12f), at: new Vector2(0f, 2f));
         string[] layers = ["water", "far", "rays", "mid", "near", "sky"];
@@ -94,7 +94,7 @@ public class CameraBackgroundTests
     [Fact]
     public void TheSkyGroupStaysOnTheSkyLineWhateverTheCameraDoes()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         float sky = bed.Game.SkyPositionY;
         bed.Float(new Vector2(20f, 25f), at: new Vector2(0f, 2f));
 
@@ -113,7 +113,7 @@ public class CameraBackgroundTests
     [Fact]
     public void ALaterStageFadesInOverOneSecondAndReplacesTheOldBackgroundAtOnce()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var old = bed.Game.currentStageBg!;
 
         Assert.True(bed.Game.LoadStageBg(2, fadeIn: true));
@@ -137,7 +137,7 @@ public class CameraBackgroundTests
     [Fact]
     public void AStripClonedDuringTheFadeFadesWithTheRest()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Game.LoadStageBg(3, fadeIn: true);
         bed.Float(new Vector2(40f, 0f), at: new Vector2(0f, 2f));
 
@@ -157,7 +157,7 @@ public class CameraBackgroundTests
     }
 
     // How far each strip's rightmost cell reaches over the next strip's leftmost one.
-    private static List<float> Overlaps(RunTestbed bed, string name)
+    private static List<float> Overlaps(FreshGame bed, string name)
     {
         var strips = Strips(bed, name);
         var overlaps = new List<float>();
@@ -174,7 +174,7 @@ public class CameraBackgroundTests
     [Fact]
     public void ANewBackgroundTakesTheHeightsTheOldStripsWereRemovedAt()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var rays = Strips(bed, "rays")[0];
         rays.Transform.Position += new Vector3(0f, 9f, 0f);
         rays.MarkStartPosition();
@@ -191,7 +191,7 @@ public class CameraBackgroundTests
     [Fact]
     public void TheRememberedPositionOfALayerIsTheFurthestAlong()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Game.SetLastPositionLayer("far", new Vector3(10f, 1f, 0f));
         bed.Game.SetLastPositionLayer("far", new Vector3(5f, 2f, 0f));
         bed.Game.SetLastPositionLayer("far", new Vector3(12f, 3f, 0f));
@@ -202,7 +202,7 @@ public class CameraBackgroundTests
     [Fact]
     public void AStageWithoutATemplateKeepsTheBackgroundButTakesItsColour()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var shown = bed.Game.currentStageBg;
         bed.Game.currentStage = new Stage { uid = 4, bgPrefabIndex = 99 };
 
@@ -226,7 +226,7 @@ public class CameraBackgroundTests
     {
         GameSetup.RegisterOptions();
         var options = LaunchOptions.Parse(["--stage-bg", "3"]);
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         StageBgDevOption.Apply(options);
         bed.Game.currentStage = new Stage { uid = 1, bgPrefabIndex = 2 };
 

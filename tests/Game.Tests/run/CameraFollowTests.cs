@@ -21,7 +21,7 @@ public class CameraFollowTests
     [InlineData(100, 13)]
     public void TheZoomTargetGrowsWithTheSpeedBetweenTheTwoSizes(double speed, float expected)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         PlayingGameManager.instance[DataType.PlayerCurrentSpeed] = speed;
 
         Near(expected, bed.Game.ZoomTarget());
@@ -33,7 +33,7 @@ public class CameraFollowTests
     [Fact]
     public void EachStepClosesTheGapByTheStepLengthAndTheParticleCameraKeepsTheSize()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var cam = bed.Game.MainCamera!;
         cam.OrthographicSize = 7f;
 
@@ -48,7 +48,7 @@ public class CameraFollowTests
     [Fact]
     public void InFeverTheCameraHeadsForTenAndCentresTheCharacter()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(20f, 0f), at: new Vector2(0f, 10f));
         bed.Player.IsFever = true;
 
@@ -63,7 +63,7 @@ public class CameraFollowTests
     [Fact]
     public void InFlightTheCharacterSitsOnTheLeftAndTheFrontPointIsAheadOfTheView()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(10f, 0f), at: new Vector2(0f, 10f));
 
         bed.Host.Seconds(2);
@@ -81,7 +81,7 @@ public class CameraFollowTests
     [Fact]
     public void ACharacterBelowTheFollowLineIsFollowedAtIt()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(8f, 0f), at: new Vector2(0f, -2f));
 
         bed.Host.Seconds(1);
@@ -94,7 +94,7 @@ public class CameraFollowTests
     [Fact]
     public void AWideViewIsLiftedSoItsBottomStaysOnTheFloor()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Game.value_of_camera_zoom_in = bed.Game.value_of_camera_zoom_out = 13f;
         bed.Game.MainCamera!.OrthographicSize = 13f;
         bed.Float(new Vector2(8f, 0f), at: new Vector2(0f, -2f));
@@ -109,7 +109,7 @@ public class CameraFollowTests
     [Fact]
     public void TheViewNeverRisesAboveTheCeiling()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         float sky = bed.Game.SkyPositionY;
         bed.Float(new Vector2(8f, 0f), at: new Vector2(0f, sky + 15f));
 
@@ -121,7 +121,7 @@ public class CameraFollowTests
     [Fact]
     public void TheCameraStopsAtTheLeftLimit()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(-6f, 0f), at: new Vector2(-10f, 5f));
 
         bed.Host.Seconds(1);

@@ -14,7 +14,7 @@ public class CameraMinimapTests
 
     private static Vector2 At(GameObject go) => go.GetComponent<RectTransform>()!.AnchoredPosition;
 
-    private static RunTestbed Bed(double lastStage = 0, double best = 0) => new(a =>
+    private static FreshGame Bed(double lastStage = 0, double best = 0) => FreshGame.RunScene(a =>
     {
         a.Set(MainGame.MinimapStageSlot, lastStage);
         a.Set(MainGame.MinimapBestSlot, best);

@@ -47,7 +47,7 @@ public class CameraRigTests
     [InlineData(true)]
     public void AGimmicksVisualShowsNearTheViewAndHidesPastItUnlessItAsksToStay(bool keep)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var cam = bed.Game.MainCamera!.Transform.Position;
         var gimmick = FakeGimmick.Make(new Vector2(cam.X + 60f, cam.Y), keep: keep);
         bed.Host.Frames(3);
@@ -66,7 +66,7 @@ public class CameraRigTests
     [Fact]
     public void AVisualsOwnShapeLeavingTheAreaDoesNotHideItWhileItsBaseIsStillInside()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var camera = bed.Game.MainCamera!;
         var cam = camera.Transform.Position;
         var gimmick = FakeGimmick.Make(new Vector2(cam.X, cam.Y));
@@ -88,7 +88,7 @@ public class CameraRigTests
     [Fact]
     public void TheTriggerAreaFollowsTheZoom()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var cc = (CamController)StaticObjects.CamController!;
         var cam = bed.Game.MainCamera!;
         bed.Host.Step();
@@ -104,7 +104,7 @@ public class CameraRigTests
     [Fact]
     public void TheSignalsFireEveryFrameAndTheNoBoosterMarkerRidesAboveTheCharacter()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var cc = (CamController)StaticObjects.CamController!;
         int pre = 0, late = 0;
         using var a = cc._OnPreRenderReactiveProperty.Skip(1).Subscribe(_ => pre++);
@@ -125,7 +125,7 @@ public class CameraRigTests
     [Fact]
     public void EffectsAreDrawnByTheParticleCameraAtTheMainCamerasZoom()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var main = bed.Game.MainCamera!;
         var particles = bed.Game.ParticleCamera!;
         int fx = 1 << GameLayers.EffectParticle;
@@ -144,7 +144,7 @@ public class CameraRigTests
     [Fact]
     public void TheStageEndSweeperPopsGimmicksWithAVisualAndKeepsToTheCameraHeight()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var cam = bed.Game.MainCamera!.Transform.Position;
         var twister = new GameObject("Twister");
         twister.Transform.Position = new Vector3(cam.X + 5f, 0f, -10f);
@@ -174,7 +174,7 @@ public class CameraRigTests
     [Fact]
     public void TheBubbleTrailThickensWithTheSpeedLevel()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var trail = bed.Player.GetComponent<RocketBubbleController>()!;
         bed.Host.Step();
         Assert.Equal(5f, trail.RocketBubbleParticle!.RateOverTime);
@@ -196,7 +196,7 @@ public class CameraRigTests
     [Fact]
     public void AScreenParticleStaysUnderItsScreenPointWhileTheCameraTravels()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var screen = GameObject.FindObjectOfType<ScreenParticle>()!;
         var cam = bed.Game.MainCamera!;
         bed.Float(new Vector2(25f, 10f), at: new Vector2(0f, 3f));
@@ -215,7 +215,7 @@ public class CameraRigTests
     [Fact]
     public void TheSheetBuilderLaysOutItsDepthsAndCopiesThemAheadStepByStep()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var builder = new GameObject("BgLoop").AddComponent<BgLoopController>();
         bed.Host.Step();
 

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Pb;
 using PobbleRise.Engine;
-using static PobbleRise.Game.Tests.RunScene.GenerationTestbed;
+using static PobbleRise.Game.Tests.FreshGame;
 using DataType = PobbleRise.PlayingGameManager.DataType;
 
 namespace PobbleRise.Game.Tests.RunScene;
@@ -15,7 +15,7 @@ public class CameraStageChangeTests
         var first = Stage(0, 60f, "", hardStart: 20f, hardEnd: 40f);
         var second = Stage(1, 2_000f, "", start: 60f);
         second.bgPrefabIndex = 3;
-        var bed = new GenerationTestbed([first, second], []);
+        var bed = FreshGame.GeneratedRun([first, second], []);
         var g = bed.Game;
         Assert.Equal("Stage1", g.currentStageBg!.Name);
         Assert.Single(g.minimapMarkers);

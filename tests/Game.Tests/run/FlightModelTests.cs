@@ -13,7 +13,7 @@ public class FlightModelTests
     [Fact]
     public void SetUpTakesTheLimitsAndSurfaceFromTheSettings()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var p = bed.Player;
 
         Near(40f, p.max_of_velocity);
@@ -33,7 +33,7 @@ public class FlightModelTests
     [InlineData(true)]
     public void APushAboveTheCeilingOnlyTurnsTheCharacter(bool ignoreLimit)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(60f, 0f));
 
         bed.Player.AddSpeed(new Vector2(0f, 3f), 20f, ignoreLimit, isCheckVelocity: false);
@@ -48,7 +48,7 @@ public class FlightModelTests
     [InlineData(true, 110f)]
     public void APushBelowTheCeilingIsCappedUnlessTheLimitIsIgnored(bool ignoreLimit, float expected)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(10f, 0f));
 
         bed.Player.AddSpeed(Vector2.UnitX, 100f, ignoreLimit, isCheckVelocity: false);
@@ -61,7 +61,7 @@ public class FlightModelTests
     [InlineData(true, 48f)]
     public void ALaunchWithoutTheCheckPassesTheCeiling(bool check, float expected)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(0f, 0f), at: new Vector2(0f, 0f));
 
         bed.Player.Shoot(Vector2.UnitX, 100f, check);
@@ -74,9 +74,9 @@ public class FlightModelTests
     [Fact]
     public void RisingAtTheHardCeilingTurnsTheClimbIntoForwardSpeedInOneStep()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         float sky = bed.Game.SkyPositionY;
-        bed.Launch(0f, 0f);
+        bed.LaunchCharacter(0f, 0f);
         bed.Body.Position = new Vector2(0f, sky + PlayerCharacter.HardCeilingAboveSky);
         bed.Body.Velocity = new Vector2(10f, 20f);
 
@@ -92,8 +92,8 @@ public class FlightModelTests
     [Fact]
     public void BelowTheHardCeilingTheClimbIsKept()
     {
-        var bed = new RunTestbed();
-        bed.Launch(0f, 0f);
+        var bed = FreshGame.RunScene();
+        bed.LaunchCharacter(0f, 0f);
         bed.Body.Position = new Vector2(0f, bed.Game.SkyPositionY + 19.5f);
         bed.Body.Velocity = new Vector2(10f, 20f);
 
@@ -108,7 +108,7 @@ public class FlightModelTests
     [InlineData(10f, 6f, 10f, 6f)] // k = 0: unchanged
     public void TheSoftCeilingTurnsTheClimbThatWouldPassTheSkyLine(float vx, float vy, float ex, float ey)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(vx, vy), at: new Vector2(0f, bed.Game.SkyPositionY - 10f));
 
         bed.Player.CheckVeleocity();
@@ -120,7 +120,7 @@ public class FlightModelTests
     [Fact]
     public void ADashFromRestGainsItsPowerAndGivesSeventyPercentBack()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(Vector2.Zero);
         var p = bed.Player;
         float gain = p.max_of_over_speed * SettingData.GetValue(SettingKeys.PowerOfDash);
@@ -137,7 +137,7 @@ public class FlightModelTests
     [Fact]
     public void ADashNearTheCeilingIsCappedAtIt()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(40f, 0f));
 
         bed.Player.DoDash(Vector2.UnitX);
@@ -148,7 +148,7 @@ public class FlightModelTests
     [Fact]
     public void ADashThatAddsNothingEndsAtOnce()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(60f, 0f));
 
         bed.Player.DoDash(Vector2.UnitY);
@@ -165,7 +165,7 @@ public class FlightModelTests
     [InlineData(true, 45f, 3)]
     public void TheSpeedLevelIsFourAtTheMaximumSpeed(bool overSpeedItem, float speed, int level)
     {
-        var bed = new RunTestbed(a => a.Set(RunAccountSeam.Item_OverSpeedInc, overSpeedItem ? 1 : 0));
+        var bed = FreshGame.RunScene(a => a.Set(RunAccountSeam.Item_OverSpeedInc, overSpeedItem ? 1 : 0));
         bed.Float(new Vector2(speed, 0f));
 
         bed.Host.Frames(3);
@@ -182,7 +182,7 @@ public class FlightModelTests
     [Fact]
     public void OverTheMaximumSpeedTheDragRisesAndBelowItReturns()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(45f, 0f));
 
         bed.Host.Step();
@@ -204,7 +204,7 @@ public class FlightModelTests
     [Fact]
     public void TheFacingFollowsTheFlightButNeverTiltsPastFortyFiveDegrees()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(0f, -30f), at: new Vector2(0f, 40f));
 
         bed.Host.Frames(60);
@@ -217,7 +217,7 @@ public class FlightModelTests
     [Fact]
     public void DashingIsNotAllowedBeforeTheLaunchAboveTheSkyOrWhilePaused()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         Assert.False(bed.Player.IsAbleDash);
 
         bed.Float(Vector2.Zero);

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Pb;
 using PobbleRise.Engine;
-using static PobbleRise.Game.Tests.RunScene.GenerationTestbed;
+using static PobbleRise.Game.Tests.FreshGame;
 
 namespace PobbleRise.Game.Tests.RunScene;
 
@@ -13,7 +13,7 @@ public class GenerationRulesTests
     [Fact]
     public void TheGroundChainStopsAtSixteenAndGrowsAgainAsTheCharacterMovesOn()
     {
-        var bed = new GenerationTestbed([Stage(0, 10_000f, "901")], [Rule("901", Coral, 5f, 6f)]);
+        var bed = FreshGame.GeneratedRun([Stage(0, 10_000f, "901")], [Rule("901", Coral, 5f, 6f)]);
         bed.Glide(new Vector2(2f, 0f));
         int most = 0;
         void Watch(double seconds)
@@ -46,7 +46,7 @@ public class GenerationRulesTests
     [Fact]
     public void SwimmingGimmicksStayAtTheLimitPlusTheOneThatWasWaiting()
     {
-        var bed = new GenerationTestbed([Stage(0, 10_000f, "901")], [Rule("901", Fish, 1f, 1.5f, pause: 0.02f)],
+        var bed = FreshGame.GeneratedRun([Stage(0, 10_000f, "901")], [Rule("901", Fish, 1f, 1.5f, pause: 0.02f)],
             (SettingKeys.LimitCountSwimmingObject, 3f));
         bed.Cruise(new Vector2(30f, 0f));
         int most = 0;
@@ -69,7 +69,7 @@ public class GenerationRulesTests
     [InlineData("901", "902", "901")]
     public void ARunPlacesOneClamWhateverRulesAskForMore(string rules, string hard, string nextStage)
     {
-        var bed = new GenerationTestbed(
+        var bed = FreshGame.GeneratedRun(
             [Stage(0, 150f, rules, hardStart: 90f, hardEnd: 140f, hard: hard), Stage(1, 10_000f, nextStage, start: 150f)],
             [Rule("901", Clam, 3f, 4f), Rule("902", Clam, 3f, 4f)]);
         bed.Cruise(new Vector2(35f, 0f));
@@ -87,7 +87,7 @@ public class GenerationRulesTests
     [InlineData(Fish)]
     public void ARuleWhoseFirstPlaceLiesPastTheHardStartPlacesNothingAndEnds(string gimmick)
     {
-        var bed = new GenerationTestbed([Stage(0, 10_000f, "901", hardStart: 100f, hardEnd: 200f)], [Rule("901", gimmick, 105f, 110f)]);
+        var bed = FreshGame.GeneratedRun([Stage(0, 10_000f, "901", hardStart: 100f, hardEnd: 200f)], [Rule("901", gimmick, 105f, 110f)]);
         bed.Cruise(new Vector2(20f, 0f));
 
         // still short of the hard-zone switch
@@ -101,7 +101,7 @@ public class GenerationRulesTests
     [Fact]
     public void AirborneGimmicksComeAtTheLookAheadAndBetweenTheGroundAndTheSky()
     {
-        var bed = new GenerationTestbed([Stage(0, 10_000f, "901")], [Rule("901", Fish, 4f, 6f)]);
+        var bed = FreshGame.GeneratedRun([Stage(0, 10_000f, "901")], [Rule("901", Fish, 4f, 6f)]);
         bed.Cruise(new Vector2(25f, 0f));
         var ahead = new List<float>();
         bed.Game.GimmickGenerated += (go, _) => ahead.Add(go.Transform.Position.X - bed.X);
@@ -127,7 +127,7 @@ public class GenerationRulesTests
     [InlineData(10f, "", false)]
     public void TheHeightTestUsesTheBandOfTheCharactersHeight(float y, string rates, bool passes)
     {
-        var bed = new GenerationTestbed([Stage(0, 10_000f, "", rates: rates)], null, (SettingKeys.PositionOfSky, 100f));
+        var bed = FreshGame.GeneratedRun([Stage(0, 10_000f, "", rates: rates)], null, (SettingKeys.PositionOfSky, 100f));
         bed.Player.Transform.Position = new Vector3(0f, y, 0f);
 
         for (int i = 0; i < 50; i++) Assert.Equal(passes, bed.Game.CanGenerateFromPlayerHeight());
@@ -139,7 +139,7 @@ public class GenerationRulesTests
     [InlineData(0f, 100f, 1.0)]
     public void TheChanceTestAddsTheFriendRateToThePercent(float percent, float friendRate, double expected)
     {
-        var bed = new GenerationTestbed([Stage(0, 10_000f, "")]);
+        var bed = FreshGame.GeneratedRun([Stage(0, 10_000f, "")]);
         bed.Host.Step();
         RunAccountSeam.StandIn!.UpgradeValues[MainGame.PlayerFriendRateLv] = friendRate;
         var rule = Rule("x", Fish, 1f, percent: percent);

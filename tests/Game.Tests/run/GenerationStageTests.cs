@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 using Pb;
 using PobbleRise.Engine;
 using R3;
-using static PobbleRise.Game.Tests.RunScene.GenerationTestbed;
+using static PobbleRise.Game.Tests.FreshGame;
 
 namespace PobbleRise.Game.Tests.RunScene;
 
@@ -17,7 +17,7 @@ public class GenerationStageTests
     [Fact]
     public void PassingAStageEndBeginsTheNextStageAndRelaunchesTheCharacter()
     {
-        var bed = new GenerationTestbed(
+        var bed = FreshGame.GeneratedRun(
             [Stage(0, 60f, "901", hardStart: 500f, hardEnd: 600f), Stage(1, 2_000f, "902,903", start: 60f)],
             [Rule("901", Fish, 4f), Rule("902", Coral, 8f), Rule("903", Fish, 6f)]);
         var s1 = StageData.Get()[1];
@@ -51,7 +51,7 @@ public class GenerationStageTests
     [Fact]
     public void PastTheLastStagesEndTheLastStageGoesOn()
     {
-        var bed = new GenerationTestbed([Stage(0, 40f, "")]);
+        var bed = FreshGame.GeneratedRun([Stage(0, 40f, "")]);
         RunAccountSeam.Set(MainGame.LastStageID, 3);
         bed.Glide(new Vector2(30f, 0f));
 
@@ -71,7 +71,7 @@ public class GenerationStageTests
     [Fact]
     public void ThirtyBeforeTheHardZoneTheHardRulesTakeOverUpToItsEnd()
     {
-        var bed = new GenerationTestbed(
+        var bed = FreshGame.GeneratedRun(
             [Stage(0, 10_000f, "901", hardStart: 120f, hardEnd: 200f, hard: "902,903")],
             [Rule("901", Fish, 3f), Rule("902", Jelly, 3f), Rule("903", Coral, 4f)]);
         bed.Cruise(new Vector2(30f, 0f));
@@ -100,7 +100,7 @@ public class GenerationStageTests
     [Fact]
     public void InTheHardZoneTheRunKnowsIt()
     {
-        var bed = new GenerationTestbed([Stage(0, 10_000f, "", hardStart: 40f, hardEnd: 80f)]);
+        var bed = FreshGame.GeneratedRun([Stage(0, 10_000f, "", hardStart: 40f, hardEnd: 80f)]);
         bed.Cruise(new Vector2(30f, 0f));
         var changes = new List<(bool In, float X)>();
         bed.Game.IsInHardStage.Subscribe(b => changes.Add((b, bed.X)));
@@ -117,7 +117,7 @@ public class GenerationStageTests
     [InlineData(true, 40f)]
     public void AGeneratedGimmickGoesOnceLeftBehindAndIsNoLongerCounted(bool fever, float distance)
     {
-        var bed = new GenerationTestbed([Stage(0, 10_000f, "")]);
+        var bed = FreshGame.GeneratedRun([Stage(0, 10_000f, "")]);
         bed.Cruise(new Vector2(20f, 0f));
         bed.Player.IsFever = fever;
         var go = bed.Game.PlaceGeneratedGimmick(GimmickData.Get(Coral)!, new Vector3(10f, bed.Game.GroundPositionY, 0f), isGround: true, isSwimming: false)!;
@@ -135,7 +135,7 @@ public class GenerationStageTests
     [Fact]
     public void DecorationsAreScatteredAheadOfTheViewOneEachFiveUnitsOfCameraTravel()
     {
-        var bed = new GenerationTestbed(
+        var bed = FreshGame.GeneratedRun(
             [Stage(0, 60f, ""), Stage(1, 10_000f, "", start: 60f)], null,
             (SettingKeys.PositionOfSky, 100f));
         var cam = bed.Game.MainCamera!;
@@ -174,10 +174,8 @@ public class GenerationStageTests
     [InlineData("99", 0)]
     public void TheTesterStageOptionBeginsTheRunAtThatStage(string value, int expected)
     {
-        var host = new HeadlessHost();
-        GameSetup.RegisterOptions();
-        var options = LaunchOptions.Parse(["--scene", "EngineDemo", "--tester-stage", value]);
-        GameSetup.Install(options);
+        using var fresh = new FreshGame();
+        var host = fresh.Boot(["--scene", "EngineDemo", "--tester-stage", value]);
 
         host.LoadScene(MainGameScene.Name);
         host.Step();
@@ -186,12 +184,23 @@ public class GenerationStageTests
         Assert.Equal(expected, StaticObjects.MainGame!.lastStageIndex);
         Assert.Same(stage, StaticObjects.MainGame.GetCurrentStage);
         Assert.Equal(stage.stageStart, StaticObjects.Player!.Transform.Position.X);
+
+        // the scene is built around that start: the camera looks at the character and the background covers the
+        // view (not a bare clear colour far from the first stage's strips)
+        host.Frames(30);
+        var view = Camera.Main!.WorldBounds;
+        Assert.InRange(stage.stageStart, view.X, view.Z);
+        var strips = new List<LoopBgLayer>();
+        StaticObjects.MainGame.currentStageBg!.GetComponentsInChildren(strips);
+        var floor = strips.Where(l => l.GameObject.Name == "near" && l.IsAlive).ToList();
+        Assert.Contains(floor, l => l.Transform.Position.X - l.size / 2f <= view.X);
+        Assert.Contains(floor, l => l.Transform.Position.X + l.size / 2f >= view.Z);
     }
 
     [Fact]
     public void TheRunPlaysOneOfTheInGameTracksOnALoop()
     {
-        new GenerationTestbed([Stage(0, 10_000f, "")]);
+        FreshGame.GeneratedRun([Stage(0, 10_000f, "")]);
 
         var bgm = PbSoundManager.instance.Bgm;
         Assert.NotNull(bgm);

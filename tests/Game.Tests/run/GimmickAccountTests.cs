@@ -12,9 +12,7 @@ public sealed class GimmickAccountTests : IDisposable
 
     private HeadlessHost Start()
     {
-        var host = new HeadlessHost(new RuntimeOptions { DataPath = _dataDir, RethrowExceptions = true });
-        GameSetup.RegisterOptions();
-        GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" });
+        var host = new FreshGame(_dataDir).Launch();
         host.LoadScene(MainGameScene.Name);
         host.Step();
         return host;

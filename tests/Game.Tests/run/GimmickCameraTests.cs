@@ -10,7 +10,7 @@ public class GimmickCameraTests
     [Fact]
     public void TheCameraAreaShowsAGimmickAheadAndHidesItBehind()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var cam = StaticObjects.CamController!.Transform.Position;
         var ahead = Gimmick.CreateGimmickObject("1", new Vector3(cam.X + 3f, cam.Y, 0f)).GetComponent<GimmickEffect>()!;
         var far = Gimmick.CreateGimmickObject("1", new Vector3(cam.X + 400f, cam.Y, 0f)).GetComponent<GimmickEffect>()!;

@@ -10,9 +10,9 @@ namespace PobbleRise.Game.Tests.RunScene;
 public class GimmickContactTests
 {
     // floating at mid water, 3 units short of a gimmick straight ahead
-    private static (RunTestbed bed, GimmickEffect g) Approach(string uid, float speed, Action<RunTestbed>? before = null)
+    private static (FreshGame bed, GimmickEffect g) Approach(string uid, float speed, Action<FreshGame>? before = null)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(speed, 0f), at: new Vector2(0f, 0f));
         before?.Invoke(bed);
         var g = bed.Place(uid, new Vector2(3f, 0f));
@@ -20,13 +20,13 @@ public class GimmickContactTests
         return (bed, g);
     }
 
-    private static bool Passed(RunTestbed bed) => bed.Player.Transform.Position.X > 6f;
+    private static bool Passed(FreshGame bed) => bed.Player.Transform.Position.X > 6f;
 
     [Fact]
     public void ABoostPlacedAheadOfATesterLaunchPushesTheCharacterOnContact()
     {
-        var bed = new RunTestbed();
-        bed.Launch(angleDegrees: 0f, power: 30f);
+        var bed = FreshGame.RunScene();
+        bed.LaunchCharacter(angleDegrees: 0f, power: 30f);
         bed.Host.Step();
         var at = bed.Player.Transform.Position;
         // drifting as it would out of a generator
@@ -187,7 +187,7 @@ public class GimmickContactTests
     [Fact]
     public void TheCharacterDeathSwitchesEffectsOffButNotTheirContacts()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(20f, 0f), at: Vector2.Zero);
         var jelly = bed.Place("3", new Vector2(30f, 0f));
         bed.Host.Step();

@@ -8,15 +8,15 @@ namespace PobbleRise.Game.Tests.RunScene;
 /// <summary>The sea floor: the speed it takes at each hit, the face the character pulls, and the stop.</summary>
 public class GimmickGroundTests
 {
-    private static (RunTestbed bed, GroundScript ground) OnStage(float deadLimit, float loss)
+    private static (FreshGame bed, GroundScript ground) OnStage(float deadLimit, float loss)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Game.currentStage = new Stage { deadLimitPower = deadLimit, lossPowerWhenGroundColl = loss, stageEnd = 100_000 };
         return (bed, GameObject.FindObjectOfType<GroundScript>()!);
     }
 
     // the face animator takes its trigger at its next update
-    private static string? Face(RunTestbed bed)
+    private static string? Face(FreshGame bed)
     {
         bed.Host.Step();
         return bed.Player.EmotionAnimator!.CurrentStateName;
@@ -70,7 +70,7 @@ public class GimmickGroundTests
     [Fact]
     public void WithoutAStageTheSettingsGiveTheLimits()
     {
-        var bed = new RunTestbed(settings: [("dead_limit_power", 4f), ("loss_power_when_ground_coll", 0.5f)]);
+        var bed = FreshGame.RunScene(settings: [("dead_limit_power", 4f), ("loss_power_when_ground_coll", 0.5f)]);
         bed.Game.currentStage = null;
         var ground = GameObject.FindObjectOfType<GroundScript>()!;
         bed.Float(new Vector2(0f, -10f));
@@ -84,7 +84,7 @@ public class GimmickGroundTests
     public void ASlowLandingLeavesTheCharacterOnTheGroundStopped()
     {
         var (bed, _) = OnStage(deadLimit: 4f, loss: 0.85f);
-        bed.Launch(0f, 0f);
+        bed.LaunchCharacter(0f, 0f);
         bed.Body.Position = new Vector2(0f, FloorY + 1f);
         bed.Body.Velocity = new Vector2(2f, -2f);
 
@@ -98,7 +98,7 @@ public class GimmickGroundTests
     [Fact]
     public void TheFloorKeepsUnderTheCharacter()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(30f, 0f));
         var ground = GameObject.FindObjectOfType<GroundScript>()!;
 

@@ -14,7 +14,7 @@ public class GimmickObjectTests
     [MemberData(nameof(RowsWithArt))]
     public void EveryRowBuildsItsBaseVisualAndEffect(string uid)
     {
-        _ = new RunTestbed();
+        _ = FreshGame.RunScene();
         var row = GimmickData.Get(uid)!;
 
         var go = Gimmick.CreateGimmickObject(uid);
@@ -31,7 +31,7 @@ public class GimmickObjectTests
     [Fact]
     public void WithoutAVisualTheBaseShowsTheSpriteNamedAfterTheObject()
     {
-        _ = new RunTestbed();
+        _ = FreshGame.RunScene();
         var log = new Content.LogCapture();
         GimmickData.Get("3")!.prefabName = "no_such_visual";
 
@@ -48,7 +48,7 @@ public class GimmickObjectTests
     [Fact]
     public void AGimmickWithoutAVisualStillMeetsTheCharacterWithItsBase()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         GimmickData.Get("13")!.prefabName = "no_such_visual";
         bed.Float(new Vector2(20f, 0f), at: Vector2.Zero);
         var ring = bed.Place("13", new Vector2(3f, 0f));
@@ -60,7 +60,7 @@ public class GimmickObjectTests
     [Fact]
     public void AnUnknownEffectLeavesAGimmickWithoutBehaviour()
     {
-        _ = new RunTestbed();
+        _ = FreshGame.RunScene();
         var log = new Content.LogCapture();
         GimmickData.Get("1")!.effect = "Nope";
 
@@ -77,14 +77,14 @@ public class GimmickObjectTests
     [Fact]
     public void AnUnknownRowCannotBeBuilt()
     {
-        _ = new RunTestbed();
+        _ = FreshGame.RunScene();
         Assert.Throws<KeyNotFoundException>(() => Gimmick.CreateGimmickObject("no such row"));
     }
 
     [Fact]
     public void TheArtsAnchorIsPutOnTheGimmicksOrigin()
     {
-        _ = new RunTestbed();
+        _ = FreshGame.RunScene();
         Resources.RegisterPrefab("Character/Prefab/anchored", parent =>
         {
             var go = new GameObject("anchored", parent);
@@ -107,7 +107,7 @@ public class GimmickObjectTests
     [InlineData("2", false)] // on the floor
     public void SpecialGimmicksWearTheirMarker(string uid, bool special)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var g = bed.Place(uid, new Vector2(10f, 0f));
         bed.Host.Step();
 
@@ -118,7 +118,7 @@ public class GimmickObjectTests
     [Fact]
     public void AFloatingGimmickDriftsRightNeverFasterAndOnlyWhileShown()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(30f, 0f), at: new Vector2(0f, 20f));
         bed.Host.Frames(3);
         var jelly = bed.Place("3", new Vector2(10f, 2f), drift: true);
@@ -145,7 +145,7 @@ public class GimmickObjectTests
     [Fact]
     public void AGimmickDriftingBelowTheFloorLineTurnsUpward()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(30f, 0f), at: new Vector2(0f, 20f));
         var jelly = bed.Place("3", new Vector2(10f, -2.5f), drift: true);
 
@@ -157,7 +157,7 @@ public class GimmickObjectTests
     [Fact]
     public void FloorGimmicksAndTheSkyBandDoNotDrift()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(30f, 0f), at: new Vector2(0f, 20f));
         var coral = bed.Place("2", new Vector2(10f, FloorY), drift: true);
         var at = coral.Transform.Position;
@@ -170,7 +170,7 @@ public class GimmickObjectTests
     [Fact]
     public void TheSkyBandSpansTheSkyLineAboveTheCharacter()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(30f, 0f), at: Vector2.Zero);
         var sky = bed.Place("9", new Vector2(0f, bed.Game.SkyPositionY), drift: true);
         bed.Host.Seconds(0.5);
@@ -183,7 +183,7 @@ public class GimmickObjectTests
     [Fact]
     public void ABoostFarAheadOfTheViewIsDroppedButOneOnTheFloorIsKept()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var fish = Gimmick.CreateGimmickObject("1").AddComponent<DestroyAutoFromPlayer>();
         var coral = Gimmick.CreateGimmickObject("2").AddComponent<DestroyAutoFromPlayer>();
         bed.Host.Step();

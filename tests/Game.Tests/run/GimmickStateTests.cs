@@ -9,7 +9,7 @@ namespace PobbleRise.Game.Tests.RunScene;
 /// <summary>The timed states: fever's rails, pull and gold, and the shield's charges.</summary>
 public class GimmickStateTests
 {
-    private static FeverState StartFever(RunTestbed bed, float speed = 20f)
+    private static FeverState StartFever(FreshGame bed, float speed = 20f)
     {
         bed.Float(new Vector2(speed, 0f), at: Vector2.Zero);
         var state = (FeverState)CharacterState.LoadCharacterState(typeof(FeverState), GimmickData.Get("7")!);
@@ -17,10 +17,10 @@ public class GimmickStateTests
         return state;
     }
 
-    private static ShieldState StartShield(RunTestbed bed)
+    private static ShieldState StartShield(FreshGame bed)
         => (ShieldState)CharacterState.LoadCharacterState(typeof(ShieldState), GimmickData.Get("8")!);
 
-    private static Vector2 Behind(RunTestbed bed, float distance)
+    private static Vector2 Behind(FreshGame bed, float distance)
     {
         var p = bed.Player.Transform.Position;
         return new Vector2(p.X - distance, p.Y);
@@ -29,7 +29,7 @@ public class GimmickStateTests
     [Fact]
     public void FeverRacesRightForItsTimeAndReleasesTheCharacterForwardAndUp()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var fever = StartFever(bed);
         var p = bed.Player;
         Assert.True(p.IsFever);
@@ -56,7 +56,7 @@ public class GimmickStateTests
     [Fact]
     public void FeverPlaysItsOwnMusicAndGivesTheRunItsTracksBack()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var fever = StartFever(bed);
         var music = PbSoundManager.instance.Bgm!;
         Assert.Equal("bgm_fever5", music.Clip!.Name);
@@ -70,7 +70,7 @@ public class GimmickStateTests
     [Fact]
     public void AFeverWithoutDurationDoesNotEndByItself()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         GimmickData.Get("7")!.durationSec = 0f;
         var fever = StartFever(bed);
 
@@ -83,7 +83,7 @@ public class GimmickStateTests
     [Fact]
     public void EachGimmickPulledInDuringFeverIsGoldButAClamStaysAClam()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         StartFever(bed);
         int gold = SettingData.GetInt(SettingKeys.GoldByFeverCollision);
         var pulled = new[] { bed.Place("1", Behind(bed, 3f)), bed.Place("3", Behind(bed, 4f)), bed.Place("5", Behind(bed, 5f)) };
@@ -101,7 +101,7 @@ public class GimmickStateTests
     [Fact]
     public void WallsAndTheSkyBandAreNotPulled()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         StartFever(bed);
         var wall = bed.Place("12", Behind(bed, 4f));
         var sky = bed.Place("9", Behind(bed, 3f));
@@ -118,7 +118,7 @@ public class GimmickStateTests
     [Fact]
     public void AGimmickRemovedWhileBeingPulledGivesNoGold()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         StartFever(bed);
         var fish = bed.Place("1", Behind(bed, 5f));
         bed.Host.Step();
@@ -133,8 +133,8 @@ public class GimmickStateTests
     [Fact]
     public void AShieldOfTwoSurvivesOneFloorKnockAndEndsAtTheSecond()
     {
-        var bed = new RunTestbed();
-        bed.Launch(0f, 0f);
+        var bed = FreshGame.RunScene();
+        bed.LaunchCharacter(0f, 0f);
         bed.Body.Position = new Vector2(0f, FloorY + 2f);
         bed.Body.Velocity = new Vector2(1f, -10f);
         var shield = StartShield(bed);
@@ -155,7 +155,7 @@ public class GimmickStateTests
     [InlineData("14", 2)] // on the floor: free
     public void TheBubblePopsSlowingGimmicksOutOfTheWay(string uid, int chargesLeft)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(20f, 0f), at: new Vector2(0f, FloorY + 1f));
         StartShield(bed);
         var slow = bed.Place(uid, new Vector2(3f, uid == "14" ? FloorY : FloorY + 1f));
@@ -173,7 +173,7 @@ public class GimmickStateTests
     [Fact]
     public void ABoostStillWorksThroughTheBubble()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(20f, 0f), at: Vector2.Zero);
         StartShield(bed);
         var fish = bed.Place("1", new Vector2(3f, 0f));
@@ -187,7 +187,7 @@ public class GimmickStateTests
     [Fact]
     public void TheShieldEndsWhenItsTimeIsUp()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(5f, 0f), at: Vector2.Zero);
         var shield = StartShield(bed);
 
@@ -200,7 +200,7 @@ public class GimmickStateTests
     [Fact]
     public void AMissingStateTemplateIsLoggedAndPassedOn()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var log = new Content.LogCapture();
         Resources.RegisterPrefab(PbResourceManager.RemotePath + CharacterState.TemplateRoot + nameof(ShieldState), parent => new GameObject("empty", parent));
 

@@ -8,7 +8,7 @@ namespace PobbleRise.Game.Tests.RunScene;
 internal static class GimmickTestbed
 {
     /// <summary>A gimmick of the row at a point, its visual shown; held still unless it may drift.</summary>
-    public static GimmickEffect Place(this RunTestbed bed, string uid, Vector2 at, bool drift = false)
+    public static GimmickEffect Place(this FreshGame bed, string uid, Vector2 at, bool drift = false)
     {
         var go = Gimmick.CreateGimmickObject(uid, new Vector3(at, 0f));
         var g = go.GetComponent<GimmickEffect>()!;
@@ -19,7 +19,7 @@ internal static class GimmickTestbed
 
     public static float FloorY => MainGame.DefaultGroundPositionY;
 
-    public static float Speed(this RunTestbed bed) => bed.Body.Velocity.Length();
+    public static float Speed(this FreshGame bed) => bed.Body.Velocity.Length();
 
     public static bool Gone(GimmickEffect g) => !g.IsAlive || !g.GameObject.ActiveInHierarchy;
 

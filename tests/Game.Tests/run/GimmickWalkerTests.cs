@@ -11,7 +11,7 @@ public class GimmickWalkerTests
     [Fact]
     public void MakersTakeSidesInTurnTheThirdLeftTheFourthRight()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var makers = Enumerable.Range(0, 4).Select(_ => (WalkMaker)bed.Place("11", Vector2.Zero)).ToArray();
         bed.Host.Step();
 
@@ -25,7 +25,7 @@ public class GimmickWalkerTests
     [Fact]
     public void AMakerSendsWalkersOnlyOnceLaunchedAndAtMostItsCount()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var maker = (WalkMaker)bed.Place("11", Vector2.Zero);
         maker.maxCnt = 5;
         bed.Host.Seconds(1.0);
@@ -40,7 +40,7 @@ public class GimmickWalkerTests
     [Fact]
     public void AWalkerWalksRightAndLeavesOnceFarFromTheCharacter()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(20f, 0f), at: new Vector2(0f, 10f));
         bed.Host.Frames(3);
         var walker = (Walk)bed.Place("10", new Vector2(5f, FloorY));
@@ -59,7 +59,7 @@ public class GimmickWalkerTests
     [Fact]
     public void AWalkerBoostsLikeABoost()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(20f, 0f), at: new Vector2(0f, FloorY + 0.6f));
         var walker = bed.Place("10", new Vector2(3f, FloorY));
 

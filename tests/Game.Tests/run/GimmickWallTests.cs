@@ -8,7 +8,7 @@ namespace PobbleRise.Game.Tests.RunScene;
 /// <summary>The breakable wall: the speed it takes to get through, and its wear kept from run to run.</summary>
 public class GimmickWallTests
 {
-    private static Wall Approach(RunTestbed bed, float speed)
+    private static Wall Approach(FreshGame bed, float speed)
     {
         bed.Float(new Vector2(speed, 0f), at: new Vector2(0f, -1f));
         var wall = (Wall)bed.Place("12", new Vector2(3f, FloorY));
@@ -19,7 +19,7 @@ public class GimmickWallTests
     [Fact]
     public void AtFifteenTheWallStopsTheCharacterDead()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var wall = Approach(bed, 15f);
 
         Assert.True(bed.RunUntil(() => wall.isEnterEffect, 1.0));
@@ -34,7 +34,7 @@ public class GimmickWallTests
     [Fact]
     public void AtFifteenAndAHalfTheCharacterBreaksThroughWithWhatIsLeft()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var wall = Approach(bed, 15.5f);
 
         Assert.True(bed.RunUntil(() => wall.isEnterEffect, 1.0));
@@ -50,7 +50,7 @@ public class GimmickWallTests
     [Fact]
     public void TheWearIsKeptForTheNextRunAndAWornOutWallComesBackWhole()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var wall = Approach(bed, 40f);
         Assert.True(bed.RunUntil(() => wall.isEnterEffect, 1.0));
         Assert.Equal(20, bed.Account.Get(Wall.PudingHp));
@@ -75,7 +75,7 @@ public class GimmickWallTests
     [Fact]
     public void AfterTwoSecondsTheWallIsFixedInPlaceAndItsFootGoes()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(Vector2.Zero, at: new Vector2(0f, 2f));
         var wall = (Wall)bed.Place("12", new Vector2(8f, FloorY));
         bed.Host.Step();

@@ -14,7 +14,7 @@ public class LaunchBoosterTests
     [InlineData(4f, 1, 8)] // beyond the last slot: counted, not shown
     public void ARunStartsWithItsChancesAndLocksTheSlotsBeyondThem(float upgrade, int items, int chances)
     {
-        var run = LaunchTestRun.Start(
+        var run = FreshGame.TouchRun(
             settings: [(SettingKeys.ReaminBoostChance, 2f), (SettingKeys.ItemBoosterCountInc, 2f)],
             upgrades: [(RunAccountSeam.PlayerBoosterCountUpgradeLv, upgrade)],
             slots: [(RunAccountSeam.Item_BoosterCountInc, items)]);
@@ -35,7 +35,7 @@ public class LaunchBoosterTests
     [Fact]
     public void ASpentChanceComesBackAfterTheChargeTimeWithOneBoosterOkOnItsSlot()
     {
-        var run = LaunchTestRun.Start(settings: [(SettingKeys.MulValueBoostCharge, 4f)]);
+        var run = FreshGame.TouchRun(settings: [(SettingKeys.MulValueBoostCharge, 4f)]);
         run.QuickLaunch();
         var slots = run.Game.BoosterImages;
 
@@ -77,7 +77,7 @@ public class LaunchBoosterTests
     [Fact]
     public void SpendingBelowTheFullCountEmptiesTheTopSlotAndChargesTheOneBelow()
     {
-        var run = LaunchTestRun.Start(settings: [(SettingKeys.MulValueBoostCharge, 100f)]);
+        var run = FreshGame.TouchRun(settings: [(SettingKeys.MulValueBoostCharge, 100f)]);
         run.QuickLaunch();
         var slots = run.Game.BoosterImages;
 
@@ -95,7 +95,7 @@ public class LaunchBoosterTests
     [Fact]
     public void NoChargeValueMeansNoRecharge()
     {
-        var run = LaunchTestRun.Start(settings: [(SettingKeys.MulValueBoostCharge, 0f)]);
+        var run = FreshGame.TouchRun(settings: [(SettingKeys.MulValueBoostCharge, 0f)]);
         run.QuickLaunch();
         run.Drag(100f, -60f);
         run.Host.Seconds(3.0);

@@ -13,7 +13,7 @@ public class LaunchGestureTests
     [Fact]
     public void TheRunWaitsOnTheLaunchSpotUntilAPressHoldReleaseLaunchesIt()
     {
-        var run = LaunchTestRun.Start();
+        var run = FreshGame.TouchRun();
         run.Host.Seconds(1.0);
 
         Assert.False(run.Game.IsShooted.Value);
@@ -44,7 +44,7 @@ public class LaunchGestureTests
     [Fact]
     public void TheTesterLaunchStillThrowsTheCharacterWithoutATouch()
     {
-        var run = LaunchTestRun.Start(before: () => MainGameScene.TesterLaunchAfter = 0.5f);
+        var run = FreshGame.TouchRun(before: () => MainGameScene.TesterLaunchAfter = 0.5f);
         run.Host.Seconds(0.6);
 
         Assert.True(run.Game.IsShooted.Value);
@@ -64,7 +64,7 @@ public class LaunchGestureTests
     [InlineData(75, 0.5f, 1)] // and up again
     public void TheGaugeSwingsBetweenEmptyAndFullWhileTheFingerIsDown(int frames, float fill, int direction)
     {
-        var run = LaunchTestRun.Start();
+        var run = FreshGame.TouchRun();
         run.Press(640, 300, frames);
 
         Assert.InRange(run.Game.GaugeFill, fill - 1.01f * GaugeStep, fill + 1.01f * GaugeStep);
@@ -81,7 +81,7 @@ public class LaunchGestureTests
     [InlineData(40, 3)] // on the way down again: about 68 %
     public void TheReleaseLaunchesWithThePowerOfTheGaugesTier(int holdFrames, int uid)
     {
-        var run = LaunchTestRun.Start();
+        var run = FreshGame.TouchRun();
         run.Press(640, 300, holdFrames);
         float fill = run.Game.GaugeFill;
         var tier = FirstShootData.Get().Single(t => t.uid == uid);
@@ -100,7 +100,7 @@ public class LaunchGestureTests
     [Fact]
     public void ATierWithUidTwoTintsTheGaugeHalfBlue()
     {
-        var run = LaunchTestRun.Start();
+        var run = FreshGame.TouchRun();
         run.Press(640, 300, 12);
         run.Release(640, 300);
         var c = run.Game.SpdImage!.Color;
@@ -122,7 +122,7 @@ public class LaunchGestureTests
     [MemberData(nameof(LaunchAims))]
     public void TheLaunchAimFollowsTheFingersVerticalTravelWithinTheLimits(float travelUp, float? expected)
     {
-        var run = LaunchTestRun.Start();
+        var run = FreshGame.TouchRun();
         var c = run.CharacterOnScreen();
         float pressX = c.X + 450f, pressY = c.Y;
         run.Press(pressX, pressY);
@@ -130,25 +130,25 @@ public class LaunchGestureTests
         run.Move(pressX - 300f, pressY - travelUp, frames: 3);
         run.Release(pressX - 300f, pressY - travelUp);
 
-        float angle = LaunchTestRun.Degrees(run.Velocity);
+        float angle = FreshGame.Degrees(run.Velocity);
         float sensitivity = SettingData.GetValue(SettingKeys.SensitiveShootMouseValue);
         float aimed = MathF.Atan2(travelUp * sensitivity, pressX - c.X) * 180f / MathF.PI;
         float want = expected ?? aimed;
         if (expected == null) Assert.InRange(aimed, 10.5f, 44.5f);
         Assert.Equal(want, angle, 0.05f);
-        Assert.Equal(want, LaunchTestRun.Degrees(run.Game.aimingMarker!.Right), 0.05f);
+        Assert.Equal(want, FreshGame.Degrees(run.Game.aimingMarker!.Right), 0.05f);
     }
 
     [Fact]
     public void WhileAimingTheCharacterTurnsWithTheFinger()
     {
-        var run = LaunchTestRun.Start();
+        var run = FreshGame.TouchRun();
         var c = run.CharacterOnScreen();
         run.Press(c.X + 450f, c.Y);
         run.Move(c.X + 450f, c.Y - 100f, frames: 2);
-        float low = LaunchTestRun.Degrees(run.Player.Transform.Right);
+        float low = FreshGame.Degrees(run.Player.Transform.Right);
         run.Move(c.X + 450f, c.Y - 170f, frames: 2);
-        float high = LaunchTestRun.Degrees(run.Player.Transform.Right);
+        float high = FreshGame.Degrees(run.Player.Transform.Right);
 
         Assert.True(high > low + 5f, $"{low} then {high}");
         Assert.Null(FindActive(run.Game.DirPunicon));
@@ -170,14 +170,14 @@ public class LaunchGestureTests
     [MemberData(nameof(DashAims))]
     public void ADashGoesTheDraggedWayWithinTheAngleLimit(float dx, float dy, float upgrade, float expected)
     {
-        var run = LaunchTestRun.Start(upgrades: [(RunAccountSeam.PlayerBoosterDegreeLv, upgrade)]);
+        var run = FreshGame.TouchRun(upgrades: [(RunAccountSeam.PlayerBoosterDegreeLv, upgrade)]);
         run.QuickLaunch();
 
         run.Drag(dx, dy);
 
         Assert.True(run.Player.isDash.Value);
-        Assert.Equal(expected, LaunchTestRun.Degrees(run.Gesture.aimed_dir), 0.05f);
-        Assert.Equal(expected, LaunchTestRun.Degrees(run.Velocity), 0.05f);
+        Assert.Equal(expected, FreshGame.Degrees(run.Gesture.aimed_dir), 0.05f);
+        Assert.Equal(expected, FreshGame.Degrees(run.Velocity), 0.05f);
         Assert.Equal(1, run.RemainBoostChance);
     }
 
@@ -187,7 +187,7 @@ public class LaunchGestureTests
     public void OnlyADragLongerThanFortyPixelsDashes(float length, bool dashes)
     {
         var analytics = new RecordingAnalytics();
-        var run = LaunchTestRun.Start(services: b => b.Replace<IAnalyticsService>(analytics));
+        var run = FreshGame.TouchRun(services: b => b.Replace<IAnalyticsService>(analytics));
         run.QuickLaunch();
         analytics.Funnel.Clear();
 
@@ -197,7 +197,7 @@ public class LaunchGestureTests
         Assert.Equal(dashes, run.Game.DirPunicon!.GameObject.ActiveSelf);
         Assert.Equal(length, run.Game.PuniconDirImage!.RectTransform.SizeDelta.Y, 0.01f);
         // dragged 53 degrees up, the arrow shows the limited direction
-        Assert.Equal(45f, LaunchTestRun.Degrees(run.Game.DirPunicon.Transform.GetChild(0).Up), 0.05f);
+        Assert.Equal(45f, FreshGame.Degrees(run.Game.DirPunicon.Transform.GetChild(0).Up), 0.05f);
         run.Release(640 + length * 0.6f, 360 - length * 0.8f);
 
         Assert.Equal(dashes, run.Player.isDash.Value);
@@ -209,7 +209,7 @@ public class LaunchGestureTests
     [Fact]
     public void WithNoChanceLeftAPressOnlyShowsTheNoBoosterMarker()
     {
-        var run = LaunchTestRun.Start();
+        var run = FreshGame.TouchRun();
         run.QuickLaunch();
         run.RemainBoostChance = 0;
 
@@ -233,7 +233,7 @@ public class LaunchGestureTests
     [Fact]
     public void WhilePausedTheGesturesIgnoreTheFingerAndTheNextReleaseAfterwardsLaunches()
     {
-        var run = LaunchTestRun.Start();
+        var run = FreshGame.TouchRun();
         run.Press(640, 300, 10);
         float fill = run.Game.GaugeFill;
 
@@ -259,7 +259,7 @@ public class LaunchGestureTests
     [Fact]
     public void ADashAboveTheSkyLineIsRefusedAndSpendsNothing()
     {
-        var run = LaunchTestRun.Start();
+        var run = FreshGame.TouchRun();
         run.QuickLaunch();
         var p = run.Player.Transform.Position;
         run.Player.body!.Position = new Vector2(p.X, run.Game.SkyPositionY + 1f);

@@ -7,7 +7,7 @@ public sealed class RewardedReviveTests
     [Fact]
     public void Without_an_advertisement_to_watch_the_revive_is_not_paid_and_the_run_ends()
     {
-        var bed = new RunTestbed(HouseAdMode.NoFill);
+        var bed = FreshGame.RunScene(HouseAdMode.NoFill);
         bed.Float(new Vector2(5f, 0f));
         bed.Host.Frames(5);
 

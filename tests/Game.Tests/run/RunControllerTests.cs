@@ -15,7 +15,7 @@ public class RunControllerTests
     [Fact]
     public void BeforeTheLaunchNothingIsMeasuredAndTheLoopDoesNotRun()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var cam = bed.Game.MainCamera!.Transform.Position;
         // moved by hand, the waiting character is still not measured
         bed.Player.Transform.Position = new Vector3(12f, 3f, 0f);
@@ -33,8 +33,8 @@ public class RunControllerTests
     public void AfterTheLaunchSpeedAndDistanceAreWholeNumbers()
     {
         // the drag this flight was worked out with (the distance is read a step behind the position)
-        var bed = new RunTestbed(settings: (SettingKeys.DragValue, 0.1f));
-        bed.Launch(30f, 30f);
+        var bed = FreshGame.RunScene(settings: (SettingKeys.DragValue, 0.1f));
+        bed.LaunchCharacter(30f, 30f);
 
         bed.Host.Frames(60);
 
@@ -49,8 +49,8 @@ public class RunControllerTests
     [Fact]
     public void FlyingLeftOfTheLaunchSpotShowsNoNegativeDistance()
     {
-        var bed = new RunTestbed();
-        bed.Launch(150f, 20f);
+        var bed = FreshGame.RunScene();
+        bed.LaunchCharacter(150f, 20f);
         double lowest = 0;
 
         for (int i = 0; i < 90; i++)
@@ -68,7 +68,7 @@ public class RunControllerTests
     [InlineData(4f, 0.25f, true)]
     public void ASpentChanceComesBackOnlyWhenThereIsARechargeRate(float mul, float rate, bool recharges)
     {
-        var bed = new RunTestbed(null, (SettingKeys.MulValueBoostCharge, mul));
+        var bed = FreshGame.RunScene(null, (SettingKeys.MulValueBoostCharge, mul));
         Assert.Equal(rate, bed.Game.booster_charge_rate);
         Assert.Equal(2, bed.Stat(DataType.RemainBoostChance));
         bed.Float(Vector2.Zero);
@@ -85,7 +85,7 @@ public class RunControllerTests
     [Fact]
     public void TheBoosterItemAddsChancesAtTheStart()
     {
-        var bed = new RunTestbed(a => a.Set(RunAccountSeam.Item_BoosterCountInc, 1));
+        var bed = FreshGame.RunScene(a => a.Set(RunAccountSeam.Item_BoosterCountInc, 1));
 
         Assert.Equal(4, bed.Game.max_chance_booster);
         Assert.Equal(4, bed.Stat(DataType.RemainBoostChance));
@@ -95,8 +95,8 @@ public class RunControllerTests
     [Fact]
     public void ATesterRunFliesBouncesAndComesToRestOnTheFloor()
     {
-        var bed = new RunTestbed(NoReviveOffer);
-        bed.Launch();
+        var bed = FreshGame.RunScene(NoReviveOffer);
+        bed.LaunchCharacter();
         int bounces = 0;
         float vy = 0f;
 
@@ -122,12 +122,12 @@ public class RunControllerTests
     [Fact]
     public void TheRunEndsTheLimitAfterTheCharacterStopsOnTheGround()
     {
-        var bed = new RunTestbed(NoReviveOffer);
+        var bed = FreshGame.RunScene(NoReviveOffer);
         float limit = SettingData.GetValue(SettingKeys.AlmostDeadLimit);
         float? stopped = null, died = null;
         bed.Player.isAlmostDead.Subscribe(a => { if (a) stopped ??= Engine.Time.GameTime; });
         bed.Player.isDead.Subscribe(d => { if (d) died ??= Engine.Time.GameTime; });
-        bed.Launch();
+        bed.LaunchCharacter();
 
         Assert.True(bed.RunUntil(() => died != null, 60));
 
@@ -137,7 +137,7 @@ public class RunControllerTests
     [Fact]
     public void ACharacterStoppedOffTheGroundDoesNotDie()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         bed.Float(new Vector2(5f, 0f));
         bed.Host.Frames(2);
         bed.Body.Velocity = Vector2.Zero;
@@ -153,14 +153,14 @@ public class RunControllerTests
     [Fact]
     public void TheReviveItemBringsTheCharacterBackOnce()
     {
-        var bed = new RunTestbed(a =>
+        var bed = FreshGame.RunScene(a =>
         {
             NoReviveOffer(a);
             a.Set(RunAccountSeam.Item_Retry, 1);
         });
         Assert.True(bed.Player.IsOnRetryItem);
         Assert.Equal(0, bed.Account.Get(RunAccountSeam.Item_Retry));
-        bed.Launch();
+        bed.LaunchCharacter();
 
         Assert.True(bed.RunUntil(() => bed.Player.UseRetryItem.Value, 60));
         Assert.False(bed.Player.isDead.Value);
@@ -175,7 +175,7 @@ public class RunControllerTests
     [Fact]
     public void EachEntryCountsAPlayAndOnlyALaunchCountsALaunchedGame()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         Assert.Equal(1, bed.Account.Get(RunAccountSeam.Count_Play));
 
         bed.Game.ReTry();
@@ -183,7 +183,7 @@ public class RunControllerTests
 
         Assert.Equal(2, bed.Account.Get(RunAccountSeam.Count_Play));
         Assert.Equal(0, bed.Account.PlayGameCount);
-        bed.Launch();
+        bed.LaunchCharacter();
         bed.Host.Step();
         Assert.Equal(1, bed.Account.PlayGameCount);
         Assert.Equal(1, bed.Account.HeartsUsed);
@@ -192,9 +192,9 @@ public class RunControllerTests
     [Fact]
     public void PressingPRetriesFromWhereTheCharacterIsAndTheRunAfterStartsOnTheSpot()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var firstGame = bed.Game;
-        bed.Launch();
+        bed.LaunchCharacter();
         bed.Host.Seconds(1.5);
         bed.Host.Key(KeyCode.P);
         bed.Host.Step();
@@ -232,7 +232,7 @@ public class RunControllerTests
     [Fact]
     public void WithoutAHeartARetryStaysInTheRun()
     {
-        var bed = new RunTestbed(a => a.HasHeart = false);
+        var bed = FreshGame.RunScene(a => a.HasHeart = false);
         var game = bed.Game;
 
         game.ReTry();
@@ -244,7 +244,7 @@ public class RunControllerTests
     [Fact]
     public void TheRegistryHoldsTheRunObjects()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
 
         Assert.Same(bed.Game.MyPlayerCharacter, StaticObjects.Player);
         Assert.Equal(PlayerCharacter.ObjectName, bed.Player.GameObject.Name);
@@ -256,9 +256,8 @@ public class RunControllerTests
     [Fact]
     public void TheCommandLineTesterLaunchesTheRunAfterASecond()
     {
-        var host = new HeadlessHost();
-        GameSetup.RegisterOptions();
-        GameSetup.Install(LaunchOptions.Parse(["--scene", MainGameScene.Name, "--tester-launch"]));
+        using var fresh = new FreshGame();
+        var host = fresh.Boot(["--scene", MainGameScene.Name, "--tester-launch"]);
         host.Step();
         var game = StaticObjects.MainGame!;
 
@@ -273,7 +272,7 @@ public class RunControllerTests
     [Fact]
     public void AMissingSettingSkipsOnlyTheStartUpStepThatReadsIt()
     {
-        var bed = new RunTestbed(_ => SettingData.Get().Remove(SettingKeys.MulValueBoostCharge));
+        var bed = FreshGame.RunScene(_ => SettingData.Get().Remove(SettingKeys.MulValueBoostCharge));
 
         Assert.Equal(0f, bed.Game.booster_charge_rate);
         Assert.Equal(0.7f, bed.Body.GravityScale, 3);
@@ -284,7 +283,7 @@ public class RunControllerTests
     [Fact]
     public void AMissingSettingStopsTheCharactersSetUpWhereItIsRead()
     {
-        var bed = new RunTestbed(_ => SettingData.Get().Remove(SettingKeys.Friction));
+        var bed = FreshGame.RunScene(_ => SettingData.Get().Remove(SettingKeys.Friction));
         var p = bed.Player;
 
         // the drag step before it ran, the speed limits after it did not

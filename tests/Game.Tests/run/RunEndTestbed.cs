@@ -10,13 +10,13 @@ namespace PobbleRise.Game.Tests.RunScene;
 /// </summary>
 internal sealed class RunEndTestbed
 {
-    public readonly RunTestbed Bed;
+    public readonly FreshGame Bed;
 
     /// <param name="countdown">Deaths left until the revive offer (the account starts with none left).</param>
     /// <param name="skinGoldPercent">The owned skins' gold bonus.</param>
     public RunEndTestbed(HouseAdMode ads = HouseAdMode.Fill, double countdown = 9, Action<RunAccountStandIn>? account = null, string? dataDir = null, float skinGoldPercent = 0f)
     {
-        Bed = new RunTestbed(ads, a =>
+        Bed = FreshGame.RunScene(ads, a =>
         {
             a.Set(ReviveCountdownRule.Slot, countdown);
             account?.Invoke(a);
@@ -44,7 +44,7 @@ internal sealed class RunEndTestbed
     /// <summary>A short, low throw: the character rolls to rest on the sand a few seconds later.</summary>
     public void LaunchToRest()
     {
-        Bed.Launch(20f, 8f);
+        Bed.LaunchCharacter(20f, 8f);
         Host.Frames(10);
     }
 
@@ -55,7 +55,7 @@ internal sealed class RunEndTestbed
     /// <summary>Ends the run at once, as having flown <paramref name="meters"/>.</summary>
     public void DieAt(double meters, int clams = 0)
     {
-        Bed.Launch(0f, 0f);
+        Bed.LaunchCharacter(0f, 0f);
         Host.Step();
         ExtensionPlayerData.Get(DataType.MovedDistance).Value = meters;
         ExtensionPlayerData.Get(DataType.GetClambInGame).Value = clams;

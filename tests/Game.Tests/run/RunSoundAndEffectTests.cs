@@ -11,7 +11,7 @@ public class RunSoundAndEffectTests
     [Fact]
     public void CrossingTheWaterLineSplashesUpAndDownButNotAtTheStart()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         float water = bed.Game.WaterPositionY;
         bed.Float(new Vector2(0f, 10f), at: new Vector2(0f, water - 2f));
         bed.Host.Frames(5);
@@ -31,7 +31,7 @@ public class RunSoundAndEffectTests
     [InlineData(true, false)]
     public void AGroundHitPlaysTheFloorSoundAndCrashesUnlessShielded(bool shielded, bool crash)
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         if (shielded) bed.Player.shieldState = new GameObject("ShieldState", bed.Player.Transform).AddComponent<ProbeState>();
         bed.Float(new Vector2(5f, -20f), at: new Vector2(0f, 0f));
 
@@ -44,11 +44,11 @@ public class RunSoundAndEffectTests
     [Fact]
     public void TheLaunchShowsItsBurstAndHidesTheAimingArrow()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var arrow = bed.Player.facingPivot!.GetChild(0).GameObject;
         Assert.True(arrow.ActiveSelf);
 
-        bed.Launch();
+        bed.LaunchCharacter();
         bed.Host.Step();
 
         Assert.False(arrow.ActiveSelf);
@@ -59,7 +59,7 @@ public class RunSoundAndEffectTests
     [Fact]
     public void EmotionsPlayOnTheFaceAndGoBackToIdle()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var face = bed.Player.EmotionAnimator!;
 
         bed.Player.Emotion(EmotionTypes.suprise);

@@ -57,7 +57,7 @@ public class StatisticsTests
     [Fact]
     public void EveryLoadOfTheRunSceneStartsWithFreshStatistics()
     {
-        var bed = new RunTestbed();
+        var bed = FreshGame.RunScene();
         var first = PlayingGameManager.instance;
         first[DataType.GetClambInGame] = 5;
 
@@ -71,8 +71,8 @@ public class StatisticsTests
     [Fact]
     public void TheReportNamesEveryStatisticTheStageAndTheCharactersMotion()
     {
-        var bed = new RunTestbed();
-        bed.Launch();
+        var bed = FreshGame.RunScene();
+        bed.LaunchCharacter();
         bed.Host.Frames(30);
         var report = new JsonObject();
 

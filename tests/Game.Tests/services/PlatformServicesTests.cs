@@ -17,9 +17,9 @@ public sealed class PlatformServicesTests : IDisposable
 
     private HeadlessHost Start(params string[] args)
     {
-        var game = FreshGame.Boot(args, _data);
-        game.Host.Step();
-        return game.Host;
+        var host = new FreshGame(_data).Boot(args);
+        host.Step();
+        return host;
     }
 
     [Theory]

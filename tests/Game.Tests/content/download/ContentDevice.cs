@@ -24,7 +24,7 @@ internal sealed class ContentDevice : IDisposable
         var game = FreshGame.Start(DataDir, services: b => b.Replace(new ContentSettings { Url = contentUrl ?? "", AppID = appId }));
         Host = game.Host;
         Lines.Clear();
-        Lines.AddRange(game.Lines);
+        Lines.AddRange(game.Entries);
         Log.LineWritten += (level, line) => Lines.Add((level, line));
     }
 

@@ -1,0 +1,60 @@
+using PobbleRise.Engine;
+
+namespace PobbleRise;
+
+/// <summary>
+/// Development aid for looking at dialogs (the --open-dialog option): half a second into every scene it opens
+/// one standard dialog by name, with a sample text. Never part of normal play.
+/// </summary>
+public sealed class DialogShowcase : Component
+{
+    public const string Option = "--open-dialog";
+    public const float After = 0.5f;
+
+    public static readonly string[] Names =
+        ["ConfirmDialog", "ConfirmDialogWithOutCancel", "NoticeDialog", "CommonMessage", "LoadingPanel", "ErrorDialog"];
+
+    private static string? s_name;
+    private float _clock;
+    private bool _done;
+
+    static DialogShowcase() => ProcessState.OnReset(() => s_name = null);
+
+    public static void RegisterOption() => LaunchOptions.Declare(Option, true, LaunchOptions.OneOf(Names));
+
+    public static void Install(LaunchOptions options)
+    {
+        if (!options.Extra.TryGetValue(Option, out var name) || string.IsNullOrEmpty(name)) return;
+        s_name = name;
+        SceneManager.SceneLoaded += _ => new GameObject(nameof(DialogShowcase)).AddComponent<DialogShowcase>();
+    }
+
+    protected override void Update()
+    {
+        if (_done) return;
+        _clock += Time.UnscaledDeltaTime;
+        if (_clock < After) return;
+        _done = true;
+        Open(s_name ?? "");
+    }
+
+    /// <summary>Opens a dialog by showcase name; false for a name it does not know.</summary>
+    public static bool Open(string name)
+    {
+        switch (name)
+        {
+            case "ConfirmDialog": ConfirmDialog.CreateConfirmDialog("restart_confirm", withAdMark: true); return true;
+            case "ConfirmDialogWithOutCancel": ConfirmDialog.CreateConfirmDialogWithOutCancel("purchase_success"); return true;
+            case "NoticeDialog": NoticeDialog.CreateNoticeDialog("no_ad"); return true;
+            case "CommonMessage":
+                var m = CommonMessage.CreateMsg("str.local.push.popup", 3);
+                if (m != null) m.wait_time = 30f;
+                return true;
+            case "LoadingPanel": LoadingPanel.Show(); return true;
+            case "ErrorDialog": ErrorDialog.Show("load resource null !! : UIResources/missing_art"); return true;
+            default:
+                Log.Error($"{Option}: no dialog \"{name}\" (known: {string.Join(", ", Names)})");
+                return false;
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Microsoft.Xna.Framework;
+using PobbleRise.Engine;
+using R3;
+
+namespace PobbleRise;
+
+/// <summary>
+/// Base of every screen above a scene. The manager keeps open dialogs on one stack; the top one takes the back
+/// key (Escape) and the keyboard focus. Opening plays <see cref="OpenSoundKey"/> and the open motion (the frame
+/// grows from 0.9 with a slight overshoot while the back panel darkens), on real time so it also runs paused.
+/// </summary>
+public class UIDialog : Component
+{
+    public enum DialogState { None = 0, OnTop = 1, OnUnder = 2, OnClosed = 3 }
+
+    public const string BackPanelName = "bg_backBtn(Clone)";
+    public const float OpenSeconds = 0.2f;
+    public const float OpenFromScale = 0.9f;
+
+    /// <summary>Hide the dialog below while this one is open; also means no back panel.</summary>
+    public bool IsHideBeforeDialoges;
+
+    /// <summary>Raised when the dialog closes (its object goes away), with the dialog as sender.</summary>
+    public event EventHandler? OnCloseDialog;
+
+    /// <summary>Called with a child dialog's object name when a child opened from here by <see cref="OnBtnOpenDialog"/> closes.</summary>
+    public Action<string>? OnCloseChild;
+
+    /// <summary>The template brings its own back control: no back panel is added.</summary>
+    public bool IsHaveCustomBackButton;
+
+    /// <summary>Place the dialog on the overlay canvas when there is one.</summary>
+    public bool IsNeedOverlay;
+
+    /// <summary>The back panel does not close the dialog.</summary>
+    public bool _prohibitBackPanel;
+
+    public readonly ReactiveProperty<DialogState> _DialogState = new(DialogState.None);
+
+    /// <summary>The part that plays the open motion (the dialog's frame), if any.</summary>
+    public Transform? motionTarget;
+
+    /// <summary>The control that has the keyboard focus when the dialog comes on top (none: the first key press picks one).</summary>
+    public Selectable? defaultFocus;
+
+    /// <summary>Whether the common start ran, so the back key reaches this dialog.</summary>
+    public bool IsBackKeyRegistered { get; private set; }
+
+    public virtual string OpenSoundKey => "popup";
+
+    protected UIDialogManager Manager => UIDialogManager.instance;
+
+    protected override void Awake() => OnCreate();
+
+    /// <summary>The creation hook, when the template's object is made.</summary>
+    protected virtual void OnCreate() { }
+
+    protected override void Start()
+    {
+        Log.Info("Regist Back-button." + Name);
+        IsBackKeyRegistered = true;
+        if (!string.IsNullOrEmpty(OpenSoundKey)) PbSoundManager.instance.PlaySound(OpenSoundKey, false);
+        ApplyBackBtnPanel();
+        PlayOpenMotion();
+    }
+
+    protected void PlayOpenMotion()
+    {
+        if (motionTarget != null)
+        {
+            motionTarget.LocalScale = new Vector3(OpenFromScale, OpenFromScale, 1f);
+            motionTarget.TweenScale(1f, OpenSeconds).SetEase(Ease.OutBack).SetRealTime();
+        }
+        if (Transform.Find(BackPanelName)?.GameObject.GetComponent<Image>() is { } back)
+        {
+            float alpha = back.Alpha;
+            back.Alpha = 0f;
+            back.TweenAlpha(alpha, OpenSeconds).SetEase(Ease.Linear).SetRealTime();
+        }
+    }
+
+    /// <summary>The back panel's button takes clicks unless prohibited.</summary>
+    public void ApplyBackBtnPanel()
+    {
+        var panel = Transform.Find(BackPanelName);
+        var button = panel?.GameObject.GetComponent<Button>();
+        if (button != null) button.Interactable = !_prohibitBackPanel;
+    }
+
+    public void SetProhibitBackBtnPanel(bool bProhibit)
+    {
+        _prohibitBackPanel = bProhibit;
+        ApplyBackBtnPanel();
+    }
+
+    /// <summary>The back key: the top dialog closes.</summary>
+    public virtual void DoBackButton()
+    {
+        if (Manager.IsTopDialog(this)) CloseDialog();
+    }
+
+    public virtual void CloseDialog()
+    {
+        PbSoundManager.instance.PlaySound("AD_backbutton", false);
+        _DialogState.Value = DialogState.OnClosed;
+        Manager.CloseDialog(this);
+    }
+
+    protected override void OnDisable()
+    {
+        // hidden under another dialog is not closed
+        if (_DialogState.Value == DialogState.OnClosed || GameObject.IsDestroying) OnCloseDialog?.Invoke(this, EventArgs.Empty);
+    }
+
+    protected override void OnDestroy() => _DialogState.Dispose();
+}

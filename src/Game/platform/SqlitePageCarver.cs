@@ -1,0 +1,108 @@
+using System.Buffers.Binary;
+
+namespace PobbleRise;
+
+/// <summary>
+/// Reads two-blob rows straight from the pages of a damaged SQLite file and its write-ahead log, where SQLite
+/// itself would stop at the first bad page or frame: the secure store's entries authenticate one by one, so every
+/// one found here can be checked, and a bad byte costs only the entries on its page. Only the live cells of index
+/// leaf pages are read (the store's table is WITHOUT ROWID), so stale copies in free space never come back.
+/// <para>Rows come in the order they were written: the file's pages, then the log's frames of its current
+/// generation in order; a later row for the same key is the newer one.</para>
+/// </summary>
+internal static class SqlitePageCarver
+{
+    private const byte IndexLeaf = 0x0A;
+    private const int WalHeader = 32, FrameHeader = 24, FileHeader = 100;
+
+    public static List<(byte[] Key, byte[] Value)> Rows(string path)
+    {
+        var rows = new List<(byte[], byte[])>();
+        byte[] db = ReadOrEmpty(path), wal = ReadOrEmpty(path + "-wal");
+        int pageSize = PageSizeOf(db, wal);
+        for (int at = 0; at + pageSize <= db.Length; at += pageSize)
+            LeafRows(db.AsSpan(at, pageSize), at == 0 ? FileHeader : 0, rows);
+
+        if (wal.Length >= WalHeader + FrameHeader + pageSize)
+        {
+            // The first frame always belongs to the log's current generation: frames with its salt follow it,
+            // anything after them is an older generation, already in the file.
+            uint salt1 = BinaryPrimitives.ReadUInt32BigEndian(wal.AsSpan(WalHeader + 8)), salt2 = BinaryPrimitives.ReadUInt32BigEndian(wal.AsSpan(WalHeader + 12));
+            for (long at = WalHeader; at + FrameHeader + pageSize <= wal.Length; at += FrameHeader + pageSize)
+            {
+                var frame = wal.AsSpan((int)at, FrameHeader);
+                if (BinaryPrimitives.ReadUInt32BigEndian(frame[8..]) != salt1 || BinaryPrimitives.ReadUInt32BigEndian(frame[12..]) != salt2) break;
+                uint page = BinaryPrimitives.ReadUInt32BigEndian(frame);
+                LeafRows(wal.AsSpan((int)at + FrameHeader, pageSize), page == 1 ? FileHeader : 0, rows);
+            }
+        }
+        return rows;
+    }
+
+    private static byte[] ReadOrEmpty(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : []; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+
+    private static int PageSizeOf(byte[] db, byte[] wal)
+    {
+        if (db.Length >= FileHeader && db.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8))
+        {
+            int size = BinaryPrimitives.ReadUInt16BigEndian(db.AsSpan(16));
+            if (size == 1) return 65536;
+            if (IsPageSize(size)) return size;
+        }
+        if (wal.Length >= WalHeader && BinaryPrimitives.ReadUInt32BigEndian(wal) is 0x377f0682 or 0x377f0683)
+        {
+            int size = (int)BinaryPrimitives.ReadUInt32BigEndian(wal.AsSpan(8));
+            if (IsPageSize(size)) return size;
+        }
+        return 4096;
+    }
+
+    private static bool IsPageSize(int size) => size is >= 512 and <= 65536 && (size & (size - 1)) == 0;
+
+    private static void LeafRows(ReadOnlySpan<byte> page, int header, List<(byte[], byte[])> rows)
+    {
+        if (page.Length < header + 8 || page[header] != IndexLeaf) return;
+        int cells = BinaryPrimitives.ReadUInt16BigEndian(page[(header + 3)..]);
+        // The most of a cell's payload kept on its own page; longer ones spill to overflow pages, not read here.
+        int maxLocal = (page.Length - 12) * 64 / 255 - 23;
+        for (int i = 0; i < cells; i++)
+        {
+            int pointer = header + 8 + 2 * i;
+            if (pointer + 2 > page.Length) return;
+            int at = BinaryPrimitives.ReadUInt16BigEndian(page[pointer..]);
+            if (at <= header || at >= page.Length) continue;
+            if (!Varint(page, ref at, out long payload) || payload <= 0 || payload > maxLocal || at + payload > page.Length) continue;
+            var record = page.Slice(at, (int)payload);
+            int p = 0;
+            if (!Varint(record, ref p, out long headerSize) || headerSize < 3 || headerSize > record.Length) continue;
+            if (!Varint(record, ref p, out long t1) || !Varint(record, ref p, out long t2) || p != headerSize) continue;
+            if (t1 < 12 || t2 < 12 || (t1 & 1) != 0 || (t2 & 1) != 0) continue; // two blobs
+            long l1 = (t1 - 12) / 2, l2 = (t2 - 12) / 2;
+            if (headerSize + l1 + l2 != record.Length) continue;
+            rows.Add((record.Slice((int)headerSize, (int)l1).ToArray(), record.Slice((int)(headerSize + l1), (int)l2).ToArray()));
+        }
+    }
+
+    /// <summary>SQLite's variable-length integer: up to nine bytes, seven bits each, the ninth with all eight.</summary>
+    private static bool Varint(ReadOnlySpan<byte> bytes, ref int at, out long value)
+    {
+        value = 0;
+        for (int i = 0; i < 9; i++)
+        {
+            if (at >= bytes.Length) return false;
+            byte b = bytes[at++];
+            if (i == 8)
+            {
+                value = (value << 8) | b;
+                return true;
+            }
+            value = (value << 7) | (long)(b & 0x7F);
+            if ((b & 0x80) == 0) return true;
+        }
+        return false;
+    }
+}

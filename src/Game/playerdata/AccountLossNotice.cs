@@ -1,0 +1,43 @@
+using PobbleRise.Engine;
+using QuillUtil;
+
+namespace PobbleRise;
+
+/// <summary>
+/// When the secure store found the saved account damaged, behind or missing at this start, the player is told so
+/// in the game, and, with a player server, offered the server's copy again as on a new installation.
+/// </summary>
+public static class AccountLossNotice
+{
+    public const string TextKey = "account_damaged_notice";
+
+    /// <summary>The same notice, saying that the server's copy can be restored next.</summary>
+    public const string CloudTextKey = "account_damaged_notice_cloud";
+
+    /// <summary>A notice to show: what was lost, and whether the server's copy will be offered.</summary>
+    public sealed record Pending(StoreLoss Loss, bool OffersCloud);
+
+    /// <summary>
+    /// Before the player server starts: opens the secure store and, after a loss, makes the boot's cloud check
+    /// read the server's copy again. Answers what the notice should say (null when nothing was lost).
+    /// </summary>
+    public static Pending? Prepare(PlayerServerSettings server)
+    {
+        if (PreferenceStores.Secure is not SecurePreferenceStore { Loss: { } loss }) return null;
+        bool cloud = server.HasAddress && server.AddressProblem == null;
+        if (cloud)
+        {
+            QuillGameProperty.Instance.SetBool(LoginManager.DidCheckedCloudDataKey, false);
+            QuillGameProperty.Instance.Save();
+            Log.Info("####> the saved account was damaged: the server's copy will be offered");
+        }
+        return new Pending(loss, cloud);
+    }
+
+    /// <summary>Once the first scene is in: the notice <see cref="Prepare"/> asked for, if any.</summary>
+    public static void Tell(IDialogService dialogs, Pending? pending)
+    {
+        if (pending == null) return;
+        dialogs.ShowNotice(pending.OffersCloud ? CloudTextKey : TextKey);
+    }
+}

@@ -1,0 +1,220 @@
+using System.Data.Common;
+using System.Threading.Channels;
+
+namespace PobbleRise.Server.Storage;
+
+/// <summary>
+/// Group commit: writes from many requests queue here, and one writer commits whatever has queued in a single
+/// transaction, so that one synchronous commit (one flush to disk) serves the whole group. A write is answered
+/// only once its group's commit has returned: an acknowledged write is as durable as a commit of its own made it.
+/// When any write of a group fails, the group is rolled back and each of its writes runs again in a transaction
+/// of its own, so a bad write fails alone and the others still land.
+/// A database that takes batches (PostgreSQL) gets the group as one batch, which runs as one transaction in one
+/// round trip; otherwise (SQLite, in-process) the statements run one by one, prepared once, inside a transaction.
+/// </summary>
+public sealed class GroupCommitWriter : IAsyncDisposable
+{
+    /// <summary>The most writes one transaction takes; more wait for the next.</summary>
+    public const int MaxGroup = 256;
+
+    /// <summary>Transactions a lone write is tried in when it fails with an error worth another try.</summary>
+    private const int LoneAttempts = 3;
+
+    private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
+    private readonly Func<Exception, bool> _retry;
+    private readonly Channel<PendingWrite> _queue =
+        Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Dictionary<string, DbCommand> _prepared = new(StringComparer.Ordinal);
+    private readonly Task _loop;
+    private DbConnection? _connection;
+
+    /// <param name="open">Opens a connection for the writer (kept between groups, opened again after a failure).</param>
+    /// <param name="retry">Whether an error deserves another transaction (a clash of fresh random names).</param>
+    public GroupCommitWriter(Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry)
+    {
+        _open = open;
+        _retry = retry;
+        _loop = Task.Run(RunAsync);
+    }
+
+    /// <summary>
+    /// Queues a write and answers the first column of the row it returns (null for none) once it is committed.
+    /// <paramref name="make"/> is called again for each new try, so a write can draw fresh random values.
+    /// </summary>
+    public Task<object?> WriteAsync(Func<WriteStatement> make, CancellationToken ct)
+    {
+        var pending = new PendingWrite(make);
+        if (!_queue.Writer.TryWrite(pending))
+            throw new ObjectDisposedException(nameof(GroupCommitWriter), "the store is closing");
+        return pending.Answer.Task.WaitAsync(ct);
+    }
+
+    private async Task RunAsync()
+    {
+        var group = new List<PendingWrite>(MaxGroup);
+        var reader = _queue.Reader;
+        while (await reader.WaitToReadAsync())
+        {
+            while (group.Count < MaxGroup && reader.TryRead(out var pending))
+                group.Add(pending);
+            await CommitAsync(group);
+            group.Clear();
+        }
+    }
+
+    private async Task CommitAsync(List<PendingWrite> group)
+    {
+        try
+        {
+            if (await TryTransactionAsync(group) is null)
+                return;
+            foreach (var pending in group)
+            {
+                for (var attempt = 1; ; attempt++)
+                {
+                    pending.Statement = pending.Make();
+                    var error = await TryTransactionAsync([pending]);
+                    if (error is null)
+                        break;
+                    if (attempt < LoneAttempts && _retry(error))
+                        continue;
+                    pending.Answer.TrySetException(error);
+                    break;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            // no connection: nothing of the group is stored
+            foreach (var pending in group)
+                pending.Answer.TrySetException(e);
+        }
+    }
+
+    /// <summary>Runs the writes in one transaction and answers them after its commit; on failure, answers the error.</summary>
+    private async Task<Exception?> TryTransactionAsync(IReadOnlyList<PendingWrite> writes)
+    {
+        var connection = _connection ??= await _open(CancellationToken.None);
+        try
+        {
+            if (connection.CanCreateBatch)
+                await RunBatchAsync(connection, writes);
+            else
+                await RunPreparedAsync(connection, writes);
+        }
+        catch (Exception e)
+        {
+            await DropConnectionIfBrokenAsync(connection);
+            return e;
+        }
+        foreach (var pending in writes)
+            pending.Answer.TrySetResult(pending.Result);
+        return null;
+    }
+
+    // One round trip: a batch without an explicit transaction runs as one, committed before its last result arrives.
+    private static async Task RunBatchAsync(DbConnection connection, IReadOnlyList<PendingWrite> writes)
+    {
+        await using var batch = connection.CreateBatch();
+        foreach (var pending in writes)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = pending.Statement.Sql;
+            foreach (var (name, value) in pending.Statement.Parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value;
+                command.Parameters.Add(parameter);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        await using var reader = await batch.ExecuteReaderAsync();
+        var i = 0;
+        do
+        {
+            writes[i].Result = await reader.ReadAsync() && !reader.IsDBNull(0) ? reader.GetValue(0) : null;
+            i++;
+        }
+        while (await reader.NextResultAsync());
+        if (i != writes.Count)
+            throw new InvalidOperationException($"the batch answered {i} results for {writes.Count} writes");
+    }
+
+    private async Task RunPreparedAsync(DbConnection connection, IReadOnlyList<PendingWrite> writes)
+    {
+        await using var transaction = await connection.BeginTransactionAsync();
+        try
+        {
+            foreach (var pending in writes)
+            {
+                var command = Prepared(connection, pending.Statement);
+                command.Transaction = transaction;
+                foreach (var (name, value) in pending.Statement.Parameters)
+                    command.Parameters[name].Value = value;
+                var result = await command.ExecuteScalarAsync();
+                pending.Result = result is DBNull ? null : result;
+            }
+            await transaction.CommitAsync();
+        }
+        catch
+        {
+            await transaction.RollbackAsync();
+            throw;
+        }
+    }
+
+    private DbCommand Prepared(DbConnection connection, WriteStatement statement)
+    {
+        if (_prepared.TryGetValue(statement.Sql, out var command))
+            return command;
+        command = connection.CreateCommand();
+        command.CommandText = statement.Sql;
+        foreach (var (name, value) in statement.Parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+        command.Prepare();
+        _prepared[statement.Sql] = command;
+        return command;
+    }
+
+    /// <summary>A connection that is no longer open is replaced (and its prepared statements with it) for the next transaction.</summary>
+    private async Task DropConnectionIfBrokenAsync(DbConnection connection)
+    {
+        if (connection.State == System.Data.ConnectionState.Open)
+            return;
+        await CloseAsync();
+    }
+
+    private async Task CloseAsync()
+    {
+        foreach (var command in _prepared.Values)
+            await command.DisposeAsync();
+        _prepared.Clear();
+        if (_connection is not null)
+            await _connection.DisposeAsync();
+        _connection = null;
+    }
+
+    /// <summary>Lets the queued writes finish, then closes the writer's connection.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _loop;
+        await CloseAsync();
+    }
+
+    private sealed class PendingWrite(Func<WriteStatement> make)
+    {
+        public Func<WriteStatement> Make { get; } = make;
+        public WriteStatement Statement { get; set; } = make();
+
+        // continuations run off the writer's loop, so a slow caller never holds up the next group
+        public TaskCompletionSource<object?> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public object? Result { get; set; }
+    }
+}
