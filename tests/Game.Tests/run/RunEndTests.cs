@@ -283,7 +283,7 @@ public sealed class RunEndTests
     public void GivingUpAfterTheFourthLaunchShowsTheInterstitialAndLeavesWithoutAHeart()
     {
         var end = new RunEndTestbed(account: a => a.PlayGameCount = 3);
-        end.Bed.Launch();
+        end.Bed.LaunchCharacter();
         end.Host.Frames(5);
         var game = end.Game;
 
