@@ -63,7 +63,7 @@ try
     }
     else
     {
-        using var bar = new ProgressBar(1, "building content version " + version, new ProgressBarOptions { ProgressCharacter = '#', CollapseWhenFinished = false });
+        using var bar = new ShellProgressBar.ProgressBar(1, "building content version " + version, new ProgressBarOptions { ProgressCharacter = '#', CollapseWhenFinished = false });
         result = ContentPackBuilder.Build(request, new SynchronousProgress(s =>
         {
             bar.MaxTicks = Math.Max(1, s.Total);
