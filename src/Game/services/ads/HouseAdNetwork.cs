@@ -16,7 +16,8 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
     public const string ObjectName = "HouseAds";
     public const int CanvasOrder = 900;
     public const string Placement = "DefaultRewardedVideo";
-    public static readonly Vector2 BannerSize = new(468f, 60f);
+    // the standard banner shape, kept low enough to leave the minimap under it clear
+    public static readonly Vector2 BannerSize = new(406f, 52f);
     public static readonly Vector2 FullPictureSize = new(800f, 450f);
     public const float CloseButtonSize = 72f;
 
@@ -314,10 +315,10 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
         // the line on the right part of the strip, the picture's left part shows the feature
         var line = Node("Line", strip.Transform);
         line.SetAnchor(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(BannerSize.X * 0.56f, BannerSize.Y - 8f));
-        Label(line, _text(creative.TextKey), 20f, TextAnchor.MiddleCenter);
+        Label(line, _text(creative.TextKey), 18f, TextAnchor.MiddleCenter);
 
         var badge = Node("AdBadge", strip.Transform);
-        badge.SetAnchor(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(22f, 22f));
+        badge.SetAnchor(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(20f, 20f));
         Picture(badge, "UIResources/common/icon_ad");
         return strip.GameObject;
     }
