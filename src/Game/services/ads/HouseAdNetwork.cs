@@ -262,9 +262,15 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
                 RewardedVideoRewarded?.Invoke(Placement);
             }
             full.Progress!.FillAmount = Math.Clamp(elapsed / Settings.RewardedSeconds, 0f, 1f);
-            SetText(full.Status!, full.Earned ? _text("housead.reward_done")
-                : string.Format(CultureInfo.CurrentCulture, _text("housead.reward_in"), (int)MathF.Ceiling(left)));
-            SetText(full.Countdown, full.Earned ? "" : ((int)MathF.Ceiling(left)).ToString(CultureInfo.CurrentCulture));
+            int seconds = full.Earned ? -1 : (int)MathF.Ceiling(left);
+            // the texts change once a second, not every frame
+            if (seconds != full.ShownSeconds)
+            {
+                full.ShownSeconds = seconds;
+                full.Status!.Value = seconds < 0 ? _text("housead.reward_done")
+                    : string.Format(CultureInfo.CurrentCulture, _text("housead.reward_in"), seconds);
+                full.Countdown.Value = seconds < 0 ? "" : seconds.ToString(CultureInfo.CurrentCulture);
+            }
             full.CloseIcon.Enabled = true;
         }
         else
@@ -273,13 +279,13 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
             bool closable = left <= 0;
             full.Close.Interactable = closable;
             full.CloseIcon.Enabled = closable;
-            SetText(full.Countdown, closable ? "" : ((int)MathF.Ceiling(left)).ToString(CultureInfo.CurrentCulture));
+            int seconds = closable ? -1 : (int)MathF.Ceiling(left);
+            if (seconds != full.ShownSeconds)
+            {
+                full.ShownSeconds = seconds;
+                full.Countdown.Value = seconds < 0 ? "" : seconds.ToString(CultureInfo.CurrentCulture);
+            }
         }
-    }
-
-    private static void SetText(Text text, string value)
-    {
-        if (text.Value != value) text.Value = value;
     }
 
     private void CloseFullScreen()
@@ -417,5 +423,6 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
         public Image? Progress;
         public Text? Status;
         public bool Earned;
+        public int ShownSeconds = int.MinValue;
     }
 }
