@@ -7,7 +7,8 @@ namespace PobbleRise.Game.Tests.lobby;
 /// <summary>Lobby, run, home, upgrades, run again: the upgrade bought between the runs makes the same launch go further.</summary>
 public sealed class LobbyRoundTripTests
 {
-    // The same press, hold and release in the middle of the play area, then flying to rest.
+    // The same press, hold and release in the middle of the play area, then flying to the result (a revive
+    // offer declined on the way).
     private static double PlayRun(LobbyGame g)
     {
         Assert.Equal(MainGameScene.Name, g.Scene);
@@ -16,9 +17,26 @@ public sealed class LobbyRoundTripTests
         g.Host.Frames(40);
         g.Host.PointerUp(640, 300);
         g.Host.Step();
-        var player = StaticObjects.Player!;
-        Assert.True(g.Host.RunUntil(() => player.isDead.Value, 60 * 180), "the run did not come to rest");
+        var game = StaticObjects.MainGame!;
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            if (g.Top is ConfirmDialog offer) offer.OnClickCancel();
+            return game.GameResult is { ActiveSelf: true };
+        }, 60 * 180), "the run did not end on its result");
         return PlayingGameManager.instance[DataType.MovedDistance];
+    }
+
+    // The result's home button (a clam-pack offer on the way declined) leads back to the lobby.
+    private static void GoHome(LobbyGame g)
+    {
+        var home = StaticObjects.MainGame!.GameResult!.Transform.FindDeep("BtnHome")!.GameObject.GetComponent<Button>()!;
+        g.Seconds(3); // the result counts up
+        g.Click(home);
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            if (g.Top is ConfirmDialog offer) offer.OnClickCancel();
+            return g.Scene == LobbySceneBuilder.Name;
+        }, 60 * 20), "home did not lead to the lobby");
     }
 
     [Fact]
@@ -29,8 +47,7 @@ public sealed class LobbyRoundTripTests
         Assert.Equal(19, g[Slot.HeartCurrent]);
         double first = PlayRun(g);
 
-        StaticObjects.MainGame!.OnBtnHome();
-        Assert.True(g.Host.RunUntil(() => g.Scene == LobbySceneBuilder.Name, 600), "home did not lead to the lobby");
+        GoHome(g);
         g.Seconds(2);
         g[Slot.Gold] += 3_000;
         var d = g.Open<UpgradeDialog>(g.Lobby._btnUpgrade!);
