@@ -53,7 +53,8 @@ public static class GameSetup
         // platform
         b.Add<IDeviceService>(_ => new DesktopDeviceService());
         b.Add<IAdService>(_ => PlatformServices.CreateAds(options, static () => GameRoot.Get<IRunAccount>()));
-        b.Add<IPurchaseService>(_ => new DesktopPurchaseService());
+        b.Add(TestStoreSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
+        b.Add<IPurchaseService>(s => new DesktopPurchaseService(s.Get<TestStoreSettings>()));
         b.Add<IAnalyticsService>(s => PlatformServices.CreateAnalytics(s.Get<IPlatformBridge>(), static () => GameRoot.Get<IRunAccount>()));
         b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
         b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
@@ -71,9 +72,10 @@ public static class GameSetup
         b.Add<ITextService>(_ => new LocalizedTextService());
         b.Add<ILanguageSource>(s => new DesktopLanguageSource(DeviceLocale.FromProcess(), s.Get<IPlatformBridge>()));
         b.Add<ISceneFlow>(_ => new SceneFlow());
-        b.Add<ISkinService>(_ => new DefaultSkinService());
+        b.Add<ISkinService>(_ => new ShopSkinService());
         b.Add<IProgressService>(_ => new LobbyProgressService());
         b.Add<IRunAccount>(_ => new UserDataRunAccount());
+        b.Add(s => new IapManager(s.Get<IPurchaseService>()));
     }
 
     /// <summary>Every scene and template set, one line each.</summary>
@@ -118,6 +120,8 @@ public static class GameSetup
         var root = Compose(options, adjust);
         var loss = AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
         PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
+        // purchases paid but not granted before the last stop are delivered here, before any screen
+        root.Resolve<IapManager>().InitStoreIAP();
 
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
