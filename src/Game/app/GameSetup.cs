@@ -86,6 +86,7 @@ public static class GameSetup
         DialogTemplates.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();
+        StoreLayouts.Register();
     }
 
     /// <summary>

@@ -25,7 +25,11 @@ public class Cell_Shop : Cell_Base
     public const string NoAdKey = "no_ad";
     public const string EquipKey = "equip";
     public const string ReleaseKey = "str.skin.cancel";
-    public const float PriceIconWidth = 64f;
+    public const float PriceIconWidth = 48f;
+    public const string CardSprite = "UIResources/store/store_cell";
+    public const string SkinCardSprite = "UIResources/store/store_skin_card";
+    public const string PriceTagSprite = "UIResources/store/store_price_tag";
+    public const string AdPriceTagSprite = "UIResources/store/store_price_tag_ad";
 
     public Shop? _shop;
     public Image? Icon;
@@ -46,6 +50,10 @@ public class Cell_Shop : Cell_Base
 
     /// <summary>The skin's ability line (skin rows only).</summary>
     public Text? AbilityText;
+
+    /// <summary>The card behind the cell (a skin row has its own), and the clock on the limit stamp (daily rows).</summary>
+    public Image? Background;
+    public GameObject? limitClock;
 
     private float _priceX;
     private IDisposable? _slotWatch;
@@ -120,6 +128,9 @@ public class Cell_Shop : Cell_Base
             Price.RectTransform.AnchoredPosition = new Vector2(priceIcon != null ? _priceX : 0f, p.Y);
         }
         SaleIcon50Percent?.SetActive(row.isSale);
+        if (Background != null) Background.Sprite = Resources.Load<Sprite>(row.IsSkin() ? SkinCardSprite : CardSprite);
+        if (BtnUpgradeImage != null) BtnUpgradeImage.Sprite = Resources.Load<Sprite>(row.IsAdItem ? AdPriceTagSprite : PriceTagSprite);
+        limitClock?.SetActive(row.GetStockData._LimitType == StockData.LimitType.Daily);
         if (AbilityText != null) AbilityText.GameObject.SetActive(false);
         _isDirty = true;
     }
