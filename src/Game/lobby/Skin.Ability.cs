@@ -31,12 +31,16 @@ public sealed partial class Skin
     public static float GetAccValueForSkinBuff(SkinAbility skinAbility)
     {
         float total = 0f;
+        // a skin sold by two rows still counts once
+        int counted = 0;
         foreach (var row in Shop.GetSkinShopItems())
         {
             var module = row.GetSkinItem();
             // a skin type the skin table does not know adds nothing
             if (module == null || Get(module._SkinType) is not { } skin) continue;
-            if (!module.IsHaving()) continue;
+            int bit = 1 << (int)module._SkinType;
+            if ((counted & bit) != 0 || !module.IsHaving()) continue;
+            counted |= bit;
             if (skin.GetAbility() == skinAbility) total += skin.value;
         }
         return total;

@@ -194,7 +194,7 @@ public static class StoreLayouts
         var equip = TextButton(rect.Transform, "BtnEquip", "", Tone.Blue, new Vector2(CellSize.X - 36f, 80f));
         equip.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(CellSize.X - 36f, 80f));
         cell.BtnEquip = equip;
-        cell.EquipText = equip.GetComponentInChildren<Text>();
+        cell.EquipText = equip.GetComponentInChildren<Text>(includeInactive: true);
         equip.GameObject.SetActive(false);
 
         // out of stock: the cell dims under a stamp that says why (sold out, or the time to tomorrow)
