@@ -154,13 +154,13 @@ public sealed class PurchaseTests : IDisposable
             PlayerprefSaveKeys.SetString(IapManager.RecordPrefix + "TS-000001", "plan|CashGold|100|1");
             IapManager.instance.InitStoreIAP();
         }
-        else account.Bed.Boot(["--store-mode", "succeed", "--headless"], b => b.Replace<IDialogService>(account.Dialogs));
+        else account.Bed.Boot(["--store-mode", "succeed", "--headless", "--scene", "LobbyScene"], b => b.Replace<IDialogService>(account.Dialogs));
         Assert.Equal(100, UserDataManager.Instance[Slot.CashGold]);
         Assert.Equal(1, ShopData.Get("shopItem.2")!.GetStockData.GetTotalBoughtCount());
         Assert.True(Store.Ledger!.Transactions.Single().Finished);
         Assert.Equal(IapManager.Done, PlayerprefSaveKeys.GetString(IapManager.RecordPrefix + "TS-000001"));
 
-        account.Bed.Boot(["--store-mode", "succeed", "--headless"], b => b.Replace<IDialogService>(account.Dialogs));
+        account.Bed.Boot(["--store-mode", "succeed", "--headless", "--scene", "LobbyScene"], b => b.Replace<IDialogService>(account.Dialogs));
         Assert.Equal(100, UserDataManager.Instance[Slot.CashGold]);
         Assert.Equal(1, ShopData.Get("shopItem.2")!.GetStockData.GetTotalBoughtCount());
     }

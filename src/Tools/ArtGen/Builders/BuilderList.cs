@@ -13,7 +13,9 @@ public static class BuilderList
         new EconomyUiBuilder(),
         new LobbyUiBuilder(),
         new StoreUiBuilder(),
+        new BootUiBuilder(),
         new AdArtBuilder(),
+        new ResultArtBuilder(),
         new SoundBuilder(),
     ];
 }
