@@ -128,7 +128,12 @@ public static class GameSetup
         var loss = AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
         string scene = options.Scene ?? DefaultScene;
         // The boot signs up and runs the cloud check itself; a scene started directly gets them here.
-        if (scene != DefaultScene && scene != LoginScene.SceneName) PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
+        if (scene != DefaultScene && scene != LoginScene.SceneName)
+        {
+            PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
+            // offline there is no sign-up to connect the store
+            root.Resolve<IapManager>().InitStoreIAP();
+        }
 
         if (!SceneManager.IsRegistered(scene))
         {
