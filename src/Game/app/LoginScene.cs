@@ -114,6 +114,8 @@ public sealed class LoginScene : BaseScene
 
         // the one-time cloud check (its read and restore have their own limits; the player's choice has none)
         Enter("cloud", TextCloud);
+        // a damaged account found at this start is told first: the server's copy may be offered next
+        AccountLossNotice.TellIfPending(GameRoot.Get<IDialogService>());
         yield return login.CheckCloudDataAtBoot();
 
         // purchases and advertising were prepared by the sign-up; on to the lobby

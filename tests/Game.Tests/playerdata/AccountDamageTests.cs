@@ -17,8 +17,8 @@ public sealed class AccountDamageTests : IDisposable
 
     private static UserDataManager M => UserDataManager.Instance;
 
-    /// <summary>The executable's start on the data folder, with dialogs that record what they were asked.</summary>
-    private void Boot() => _bed.Boot([], b => b.Replace<IDialogService>(_dialogs = new RecordingDialogs()));
+    /// <summary>The executable's start straight into a run (the notice comes once the scene is in), with dialogs that record what they were asked.</summary>
+    private void Boot() => _bed.Boot(["--scene", MainGame.SceneName], b => b.Replace<IDialogService>(_dialogs = new RecordingDialogs()));
 
     private List<string> StoreLines => _bed.Lines.Where(l => l.StartsWith("####> secure preference store", StringComparison.Ordinal)).ToList();
 
