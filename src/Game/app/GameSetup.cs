@@ -133,7 +133,7 @@ public static class GameSetup
         }
         EngineRuntime.Current.LoadSceneNow(scene);
         // The boot tells it before its cloud step; a scene started directly, now that it is in.
-        if (scene != DefaultScene && scene != LoginScene.SceneName) AccountLossNotice.TellIfPending(root.Resolve<IDialogService>());
+        if (scene != DefaultScene && scene != LoginScene.SceneName) _ = AccountLossNotice.TellIfPending(root.Resolve<IDialogService>());
         return root;
     }
 }

@@ -39,11 +39,13 @@ public static class AccountLossNotice
         return s_pending = new Pending(loss, cloud);
     }
 
-    /// <summary>The notice <see cref="Prepare"/> asked for, if it has not been told yet.</summary>
-    public static void TellIfPending(IDialogService dialogs)
+    /// <summary>The notice <see cref="Prepare"/> asked for, if it has not been told yet; answers whether one was.</summary>
+    public static bool TellIfPending(IDialogService dialogs)
     {
         var pending = s_pending;
         s_pending = null;
-        if (pending != null) dialogs.ShowNotice(pending.OffersCloud ? CloudTextKey : TextKey);
+        if (pending == null) return false;
+        dialogs.ShowNotice(pending.OffersCloud ? CloudTextKey : TextKey);
+        return true;
     }
 }
