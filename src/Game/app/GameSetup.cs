@@ -85,6 +85,7 @@ public static class GameSetup
         EngineDemoScene.Register();
         RunTemplates.Register();
         DialogTemplates.Register();
+        SelectDataDialogTemplate.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();
         IntroSceneBuilder.Register();

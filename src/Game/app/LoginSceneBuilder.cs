@@ -101,5 +101,9 @@ public static class LoginSceneBuilder
         return text;
     }
 
-    private static void Shadow(Text text) => TextShadow.Add(text);
+    private static void Shadow(Text text)
+    {
+        text.ShadowColor = new Color(Navy, 0.85f);
+        text.ShadowOffset = new Vector2(0f, -2.5f);
+    }
 }

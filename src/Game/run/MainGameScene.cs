@@ -73,6 +73,7 @@ public static class MainGameScene
             // the follow starts from where the camera is placed below, so the launch does not jolt it
             mg.targetViewPortPosition = new Vector3(0.85f, 0.5f, 0f);
             RunLaunchUi.Build(mg, player);
+            RunResultUi.Build(mg);
 
             // the character sits at 15% of the screen width, as the camera keeps it in flight
             float halfWidth = cam.OrthographicSize * cam.Aspect;

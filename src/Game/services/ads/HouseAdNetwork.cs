@@ -48,7 +48,7 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
     private Func<string, string> _text = static key => "!" + key;
     private Action<string> _play = static _ => { };
 
-    public HouseAdSettings Settings { get; private set; } = new();
+    public HouseAdSettings Settings { get; set; } = new();
 
     /// <summary>The service on a persistent object of its own, with the texts by key and the sound effects it uses.</summary>
     public static HouseAdNetwork Create(HouseAdSettings settings, Func<string, string>? text = null, Action<string>? playSound = null)

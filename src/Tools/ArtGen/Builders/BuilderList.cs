@@ -14,6 +14,7 @@ public static class BuilderList
         new LobbyUiBuilder(),
         new BootUiBuilder(),
         new AdArtBuilder(),
+        new ResultArtBuilder(),
         new SoundBuilder(),
     ];
 }

@@ -31,15 +31,18 @@ internal sealed class BootingDevice : IDisposable
     public string DownloadDir => Path.Combine(DataDir, ResourceManager.DownloadFolderName);
 
     /// <summary>Starts the game; it is in the intro after this.</summary>
-    public void Start(string? playerServer, string? contentService, params string[] args)
+    /// <param name="realDialogs">The game's own dialogs instead of recording ones (the cloud choice then waits for the player).</param>
+    public void Start(string? playerServer, string? contentService, bool realDialogs = false)
     {
         Dialogs = new RecordingDialogs();
         Game = new FreshGame(DataDir);
-        Game.Boot(["--headless", .. args], b => b
-            .Replace(new PlayerServerSettings { BaseUrl = playerServer ?? "" })
-            .Replace(new ContentSettings { Url = contentService ?? "" })
-            .Replace<IDeviceService>(new TestDevice(DeviceId))
-            .Replace<IDialogService>(Dialogs));
+        Game.Boot(["--headless"], b =>
+        {
+            b.Replace(new PlayerServerSettings { BaseUrl = playerServer ?? "" })
+             .Replace(new ContentSettings { Url = contentService ?? "" })
+             .Replace<IDeviceService>(new TestDevice(DeviceId));
+            if (!realDialogs) b.Replace<IDialogService>(Dialogs);
+        });
         BarMax = 0f;
         BarMovedWhileDownloading = false;
     }
@@ -74,6 +77,17 @@ internal sealed class BootingDevice : IDisposable
     }
 
     public float Seconds => (float)Host.Runtime.TimeState.UnscaledTime;
+
+    /// <summary>A click on the middle of a control, as the player's pointer would.</summary>
+    public void Click(Component control)
+    {
+        var s = control.GameObject.GetComponent<RectTransform>()!.ScreenPosition;
+        float x = s.X * Screen.DesignWidth / Screen.Width, y = (Screen.Height - s.Y) * Screen.DesignHeight / Screen.Height;
+        Host.PointerDown(x, y);
+        Host.Step();
+        Host.PointerUp(x, y);
+        Host.Frames(2);
+    }
 
     public Dictionary<string, byte[]> Stored() =>
         Directory.Exists(DownloadDir)
