@@ -122,7 +122,7 @@ public static class GameSetup
     public static GameRoot Install(LaunchOptions options, Action<GameRootBuilder>? adjust = null)
     {
         var root = Compose(options, adjust);
-        var loss = AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
+        AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
         string scene = options.Scene ?? DefaultScene;
         // The boot signs up and runs the cloud check itself; a scene started directly gets them here.
         if (scene != DefaultScene && scene != LoginScene.SceneName) PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
@@ -133,8 +133,8 @@ public static class GameSetup
             scene = DefaultScene;
         }
         EngineRuntime.Current.LoadSceneNow(scene);
-        // After the scene is in, so that the notice belongs to it.
-        AccountLossNotice.Tell(root.Resolve<IDialogService>(), loss);
+        // The boot tells it before its cloud step; a scene started directly, now that it is in.
+        if (scene != DefaultScene && scene != LoginScene.SceneName) _ = AccountLossNotice.TellIfPending(root.Resolve<IDialogService>());
         return root;
     }
 }
