@@ -138,7 +138,7 @@ public sealed class PlayGameUIDialog : UIDialog
     /// <summary>The back key: continue when paused, pause when running (the result's own screen takes over after death).</summary>
     public override void DoBackButton()
     {
-        if (!Manager.IsTopDialog(this)) return;
+        if (!Manager.IsBackKeyTarget(this)) return;
         if (IsPaused) OnBtnContinue();
         else if (btnStop is { } stop && stop.GameObject.ActiveSelf) OnBtnStopTheGame();
     }
