@@ -6,10 +6,18 @@ namespace PobbleRise.Engine;
 internal static class FontLocator
 {
     /// <summary>The family names fontconfig reports for a font file (empty when it cannot say).</summary>
+    private static readonly Dictionary<string, string> s_families = new();
+
     public static string FamilyOf(string file, int index)
     {
-        var output = Run("fc-query", ["-i", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", "%{family}", file]);
-        return output ?? "";
+        string key = file + ":" + index;
+        lock (s_families)
+        {
+            if (s_families.TryGetValue(key, out var known)) return known;
+        }
+        var output = Run("fc-query", ["-i", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", "%{family}", file]) ?? "";
+        lock (s_families) s_families[key] = output;
+        return output;
     }
 
     private static string? Run(string program, string[] args)
@@ -29,7 +37,21 @@ internal static class FontLocator
         }
     }
 
+    // fontconfig's answers do not change while the process runs; each test's fresh runtime asks again
+    private static readonly Dictionary<string, (string file, int index)?> s_matches = new();
+
     public static (string file, int index)? Match(string pattern)
+    {
+        lock (s_matches)
+        {
+            if (s_matches.TryGetValue(pattern, out var known)) return known;
+        }
+        var found = MatchNow(pattern);
+        lock (s_matches) s_matches[pattern] = found;
+        return found;
+    }
+
+    private static (string file, int index)? MatchNow(string pattern)
     {
         try
         {
