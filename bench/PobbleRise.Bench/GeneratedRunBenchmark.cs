@@ -84,7 +84,7 @@ public class GeneratedRunBenchmark
         return game.lastStageIndex;
     }
 
-    private static HeadlessHost StartRun()
+    internal static HeadlessHost StartRun()
     {
         var host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
         GameSetup.RegisterOptions();

@@ -5,16 +5,18 @@ using BenchmarkDotNet.Engines;
 namespace PobbleRise.Bench;
 
 /// <summary>
-/// The desktop game from process start to its first lobby frame on screen: a fresh process (window, GL, tables,
-/// account, the lobby scene built and drawn once) that a script quits at the second frame. Needs a display (run
-/// under xvfb-run). Each invocation is a new data folder, so the account is created as on a first launch.
+/// The desktop game from process start to its first lobby frame: a fresh process (window, GL, tables, the
+/// login's boot steps, the account on a first launch, the lobby scene and its dialog) started at the login scene,
+/// so the intro's movies are skipped. The game logs a line on the lobby's first frame; the process is ended there.
+/// Needs a display (run under xvfb-run).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8)]
 public class LobbyBootBenchmark
 {
+    private const string FirstFrameLine = "####> lobby on screen";
+
     private string _game = "";
     private string _content = "";
-    private string _script = "";
     private string _dataRoot = "";
     private int _run;
 
@@ -27,32 +29,35 @@ public class LobbyBootBenchmark
         _content = Path.Combine(dir, "content");
         _dataRoot = Path.Combine(Path.GetTempPath(), "pobble-boot-" + Environment.ProcessId);
         Directory.CreateDirectory(_dataRoot);
-        // fixed frames: the first frame ends at 1/60 s, so the quit lands in the second, after the first was drawn
-        _script = Path.Combine(_dataRoot, "first-frame.txt");
-        File.WriteAllText(_script, "0.02 quit\n");
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_dataRoot, recursive: true);
 
     [Benchmark]
-    public int StartToFirstLobbyFrame()
+    public bool StartToFirstLobbyFrame()
     {
         var data = Path.Combine(_dataRoot, "data" + _run++);
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { _game, "--scene", "LobbyScene", "--fixed-frames", "--input", _script, "--content-dir", _content, "--data-dir", data },
+            ArgumentList = { _game, "--scene", "Login", "--content-dir", _content, "--data-dir", data },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         start.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(start)!;
-        p.OutputDataReceived += (_, _) => { };
+        using var shown = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains(FirstFrameLine, StringComparison.Ordinal) == true) shown.Set();
+        };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        bool reached = shown.Wait(TimeSpan.FromSeconds(60));
+        p.Kill(entireProcessTree: true);
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException("the game ended with " + p.ExitCode);
-        return p.ExitCode;
+        if (!reached) throw new InvalidOperationException("the lobby did not show within 60 s");
+        return reached;
     }
 }

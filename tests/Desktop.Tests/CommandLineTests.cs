@@ -26,8 +26,6 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--tester-power 0", "option --tester-power needs a number above 0, got \"0\"")]
     [InlineData("--stage-bg 7", "option --stage-bg needs a whole number from 1 to 6, got \"7\"")]
     [InlineData("--place-gimmicks grid", "option --place-gimmicks needs one of row, path, wall, got \"grid\"")]
-    [InlineData("--server ftp://example.org", "option --server needs an http:// or https:// address, got \"ftp://example.org\"")]
-    [InlineData("--server http://example.org", "option --server needs https:// for a host other than this machine (plain http:// would send the player's keys in clear), got \"http://example.org\"")]
     [InlineData("--width", "option --width needs a value")]
     public void BadValuesAreRefusedWithWhatTheOptionNeeds(string line, string message)
     {
@@ -52,6 +50,19 @@ public sealed class CommandLineTests : IDisposable
         string data = Path.Combine(_dir, "data");
         Assert.Equal(2, GameLauncher.Run([option, value, "--headless", "--data-dir", data]));
         Assert.False(Directory.Exists(data));
+    }
+
+    // The player server is optional: an address the game cannot use is one line in the log, and the game plays.
+    [Theory]
+    [InlineData("ftp://example.org")]
+    [InlineData("http://example.org")]
+    public void AnUnusableServerOnTheCommandLinePlaysOffline(string address)
+    {
+        string data = Path.Combine(_dir, "data"), script = Path.Combine(_dir, "quit.txt");
+        File.WriteAllText(script, "0.5 quit\n");
+        Assert.Equal(0, GameLauncher.Run(["--headless", "--scene", "EngineDemo", "--server", address, "--data-dir", data, "--input", script]));
+        string log = File.ReadAllText(Directory.GetFiles(Path.Combine(data, "logs"), "game-*.log").Single());
+        Assert.Single(log.Split('\n'), l => l.Contains("player server address refused, playing offline", StringComparison.Ordinal));
     }
 
     [Fact]

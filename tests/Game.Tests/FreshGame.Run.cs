@@ -19,10 +19,19 @@ internal sealed partial class FreshGame
 
     /// <param name="ads">How the house advertisements behave.</param>
     public static FreshGame RunScene(HouseAdMode ads, Action<RunAccountStandIn>? account = null, params (string key, float value)[] settings)
+        => RunScene(ads, account, null, null, settings);
+
+    /// <param name="dataDir">The data folder (the shared temporary one when null).</param>
+    /// <param name="services">Other service swaps.</param>
+    public static FreshGame RunScene(HouseAdMode ads, Action<RunAccountStandIn>? account, string? dataDir, Action<GameRootBuilder>? services, params (string key, float value)[] settings)
     {
         var options = new LaunchOptions();
         options.Extra[HouseAdSettings.ModeOption] = HouseAdSettings.NameOf(ads);
-        var game = Start(options: options, services: b => b.Replace<IRunAccount>(new RunAccountStandIn()));
+        var game = Start(dataDir, options: options, services: b =>
+        {
+            b.Replace<IRunAccount>(new RunAccountStandIn());
+            services?.Invoke(b);
+        });
         foreach (var (key, value) in settings) SettingData.Get()[key].value = value;
         account?.Invoke(game.Account);
         foreach (var stage in StageData.Get())

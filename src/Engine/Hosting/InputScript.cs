@@ -83,7 +83,7 @@ public sealed class InputScript
         while (_next < _steps.Count && _steps[_next].Time <= now + 1e-9)
         {
             var s = _steps[_next++];
-            Log.Debug($"input script line {s.Line}: {s.What} {(s.What is Kind.Key or Kind.KeyDown or Kind.KeyUp ? s.Key.ToString() : s.What is Kind.Screenshot ? s.Path : s.What is Kind.Quit ? "" : s.Position.ToString())}");
+            if (Log.DebugEnabled) Log.Debug($"input script line {s.Line}: {s.What} {(s.What is Kind.Key or Kind.KeyDown or Kind.KeyUp ? s.Key.ToString() : s.What is Kind.Screenshot ? s.Path : s.What is Kind.Quit ? "" : s.Position.ToString())}");
             switch (s.What)
             {
                 case Kind.Down: input.Enqueue(new InputEvent(InputEventKind.PointerDown, ToScreen(s.Position))); break;

@@ -24,6 +24,9 @@ public static class Log
 
     public static ILogger Create(string category) => _factory.CreateLogger(category);
 
+    /// <summary>Whether a debug line would go anywhere: check it before building one in a frame's work.</summary>
+    public static bool DebugEnabled => _logger.IsEnabled(LogLevel.Debug) || LineWritten != null;
+
     /// <summary>Detail for whoever debugs (off unless the log level is debug).</summary>
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 

@@ -121,10 +121,11 @@ public sealed class Canvas : Component
         GeometryDirty = true;
     }
 
+    /// <summary>Brings positions and sizes up to date for a read; drawing commands wait for the frame's draw.</summary>
     internal void EnsureLayout()
     {
         if (!IsAttached || Layout.InLayout) return;
-        Layout.UpdateIfNeeded();
+        Layout.UpdateIfNeeded(forDrawing: false);
     }
 
     protected override void Awake() => _ = RectTransform;
@@ -148,6 +149,22 @@ public sealed class Canvas : Component
                 if (list[i] is Canvas c && !c.IsDestroyed) { found = c; break; }
         }
         return found;
+    }
+
+    /// <summary>Rectangles of this canvas given a new anchored position since the last layout.</summary>
+    internal readonly List<RectTransform> MovedRects = new();
+
+    internal void QueueMoved(RectTransform r)
+    {
+        if (r.MoveQueued) return;
+        r.MoveQueued = true;
+        MovedRects.Add(r);
+    }
+
+    internal void ClearMoved()
+    {
+        foreach (var r in MovedRects) r.MoveQueued = false;
+        MovedRects.Clear();
     }
 
     internal static void MarkLayoutDirty(Transform t)

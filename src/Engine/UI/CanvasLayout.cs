@@ -6,7 +6,8 @@ namespace PobbleRise.Engine;
 /// One canvas's tree flattened in draw order (pre-order: parents before children, siblings in order), laid out in
 /// Unity's order — horizontal sizes bottom-up, then set top-down, then the same vertically — and turned into a
 /// kept list of draw commands. Each frame a walk compares the tree with the flattened copy (transform versions,
-/// child counts, active flags), so a canvas that did not change costs that walk and a copy of its commands.
+/// child counts, active flags), so a canvas that did not change costs that walk and a copy of its commands, and
+/// one whose objects only moved places those objects again without a whole layout.
 /// </summary>
 internal sealed class CanvasLayout
 {
@@ -38,52 +39,130 @@ internal sealed class CanvasLayout
     internal List<Node> Nodes => _nodes;
     internal DrawList Cache => _cache;
 
-    /// <summary>Lays out and rebuilds if anything changed; answers whether it did.</summary>
-    public bool UpdateIfNeeded()
+    /// <summary>Lays out and rebuilds if anything changed; answers whether it did. When only transforms or anchored
+    /// positions moved (the same objects, children and active flags), only the moved objects and what hangs under
+    /// them are placed again, as a whole layout would place them. A read of positions
+    /// (<paramref name="forDrawing"/> false) leaves a redraw that only moves things to the frame's draw.</summary>
+    public bool UpdateIfNeeded(bool forDrawing = true)
     {
         if (InLayout) return false;
         bool resized = Screen.Width != _screenW || Screen.Height != _screenH;
-        bool structural = resized || _canvas.LayoutDirty || !TreeUnchanged();
-        if (!structural && !_canvas.GeometryDirty) return false;
+        var change = resized || _canvas.LayoutDirty ? TreeChange.Structure : CompareTree();
+        if (change == TreeChange.None && !_canvas.GeometryDirty && !(forDrawing && _placedSinceEmit)) return false;
         InLayout = true;
+        // a change of looks (colours, alpha, raycast blocking) is emitted at once, as raycasts read what Emit works out
+        bool emit = forDrawing || _canvas.GeometryDirty;
         try
         {
-            if (structural)
+            if (change == TreeChange.Moved)
+            {
+                if (PlaceMoved()) _placedSinceEmit = true;
+                else change = TreeChange.Structure;
+            }
+            if (change == TreeChange.Structure)
             {
                 Flatten();
                 RunLayout();
                 _canvas.LayoutCount++;
+                emit = true;
             }
-            Emit();
-            _canvas.RebuildCount++;
+            if (emit)
+            {
+                Emit();
+                _canvas.RebuildCount++;
+                _placedSinceEmit = false;
+            }
             RecordStamps();
         }
         finally
         {
             InLayout = false;
+            _canvas.ClearMoved();
             _canvas.LayoutDirty = false;
             _canvas.GeometryDirty = false;
         }
         return true;
     }
 
+    /// <summary>Objects were placed again by a read since the commands were last built.</summary>
+    private bool _placedSinceEmit;
+
     // ------------------------------------------------------------------ change detection
 
-    private bool TreeUnchanged()
+    private enum TreeChange { None, Moved, Structure }
+
+    private readonly List<int> _moved = new();
+
+    /// <summary>Walks the tree against the flattened copy, collecting the active objects whose transform alone changed.</summary>
+    private TreeChange CompareTree()
     {
-        if (_nodes.Count == 0) return false;
+        if (_nodes.Count == 0) return TreeChange.Structure;
         _walkIndex = 0;
-        return Same(_canvas.Transform) && _walkIndex == _nodes.Count;
+        _moved.Clear();
+        if (!Same(_canvas.Transform) || _walkIndex != _nodes.Count) return TreeChange.Structure;
+        foreach (var r in _canvas.MovedRects)
+        {
+            // one not laid out now (inactive, or under an inactive object) is placed when it shows, by the whole layout that brings it in
+            if (r.NodeIndex < 0 || r.NodeIndex >= _nodes.Count || _nodes[r.NodeIndex].R != r) continue;
+            if (r.NodeIndex == 0) return TreeChange.Structure;
+            _moved.Add(r.NodeIndex);
+        }
+        if (_moved.Count == 0) return TreeChange.None;
+        // parents before children, so a moved child is placed under its parent's new frame
+        _moved.Sort();
+        return TreeChange.Moved;
     }
 
     private bool Same(Transform t)
     {
         if (_walkIndex >= _nodes.Count) return false;
-        var n = _nodes[_walkIndex++];
-        if (n.T != t || n.Version != t.Version || n.ChildCount != t.ChildCount || n.ActiveSelf != t.GameObject.ActiveSelf) return false;
+        int index = _walkIndex++;
+        var n = _nodes[index];
+        if (n.T != t || n.ChildCount != t.ChildCount || n.ActiveSelf != t.GameObject.ActiveSelf) return false;
+        if (n.Version != t.Version)
+        {
+            if (!n.Active || index == 0) return false;
+            _moved.Add(index);
+        }
         if (!n.Active) return true;
         for (int i = 0; i < t.ChildCount; i++)
             if (!Same(t.GetChild(i))) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Places the moved objects and their subtrees as <see cref="RunLayout"/> would: a moved object keeps its size
+    /// (sizes come from anchors, layout elements and groups, never from positions), takes its new position into
+    /// its anchored position and passes its frame down. An object whose parent arranges its children (a layout
+    /// group) answers false: the whole canvas is laid out again.
+    /// </summary>
+    private bool PlaceMoved()
+    {
+        foreach (int m in _moved)
+            if (_nodes[_nodes[m].Parent].R!.LayoutGroup != null) return false;
+        int n = _nodes.Count;
+        foreach (int m in _moved)
+        {
+            var node = _nodes[m];
+            var r = node.R!;
+            var p = _nodes[node.Parent].R!;
+            var lp = node.T.LocalPosition;
+            if (r.HasWritten && (lp.X != r.LastWrittenLocal.X || lp.Y != r.LastWrittenLocal.Y))
+                r.AdoptLocalPosition(new Vector2(lp.X, lp.Y));
+            ComputeRect(r, p);
+            ComputeFrame(node.T, r, p);
+            var l = r.LayoutLocalPosition;
+            if (lp.X != l.X || lp.Y != l.Y) node.T.LocalPosition = new Vector3(l.X, l.Y, lp.Z);
+            r.LastWrittenLocal = l;
+            r.HasWritten = true;
+            // in pre-order a subtree follows its root, and ends at the first object hung above the root
+            for (int i = m + 1; i < n && _nodes[i].Parent >= m; i++)
+            {
+                var child = _nodes[i];
+                if (!child.Active) continue;
+                ComputeFrame(child.T, child.R!, _nodes[child.Parent].R!);
+            }
+        }
         return true;
     }
 
@@ -126,6 +205,7 @@ internal sealed class CanvasLayout
             r.LaidOutBy = _canvas;
         }
         int index = _nodes.Count;
+        if (r != null) r.NodeIndex = index;
         _nodes.Add(new Node { T = t, R = r, Parent = parent, Active = active });
         if (!active) return;
         for (int i = 0; i < t.ChildCount; i++) AddNode(t.GetChild(i), index, true);

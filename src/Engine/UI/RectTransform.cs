@@ -27,6 +27,10 @@ public sealed class RectTransform : Component
     internal bool RaycastBlocked;
     internal Canvas? LaidOutBy;
 
+    /// <summary>Where the canvas that lays this out keeps it in its flattened tree, and whether it is queued as moved.</summary>
+    internal int NodeIndex = -1;
+    internal bool MoveQueued;
+
     // Layout inputs gathered bottom-up.
     internal float MinW, PrefW, FlexW, MinH, PrefH, FlexH;
 
@@ -41,7 +45,7 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; SetDirty(); } }
     public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; SetDirty(); } }
     public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; SetDirty(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; SetDirty(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Moved(); } }
     public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; SetDirty(); } }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
@@ -252,6 +256,15 @@ public sealed class RectTransform : Component
     private static Vector2 ToScreen(Vector2 draw) => new(draw.X, Screen.Height - draw.Y);
 
     private void EnsureLayout() => Canvas.RootOf(Transform)?.EnsureLayout();
+
+    /// <summary>A new anchored position: the canvas places this again (and what hangs under it), not the whole tree.</summary>
+    private void Moved()
+    {
+        if (!IsAttached) return;
+        if (Canvas.RootOf(Transform) is not { } canvas) return;
+        if (LaidOutBy != canvas || NodeIndex < 0) canvas.MarkDirty();
+        else canvas.QueueMoved(this);
+    }
 
     /// <summary>Asks the canvas to lay out again before it next draws.</summary>
     public void SetDirty()

@@ -11,7 +11,7 @@ namespace PobbleRise;
 /// </summary>
 public sealed record ContentSettings
 {
-    public const string DefaultAppID = "com.korvale.pobblerise";
+    public const string DefaultAppID = GameInfo.ApplicationId;
     public const string DefaultCmsID = "korvale_pobblerise_desktop_direct";
 
     public const string UrlOption = "--content-url";
@@ -33,7 +33,7 @@ public sealed record ContentSettings
 
           --content-url URL   content service address (else $POBBLE_CONTENT_URL, appsettings Content:Url; none: built-in tables)
           --cms-id ID         the product's content id (else $POBBLE_CMS_ID; default korvale_pobblerise_desktop_direct)
-          --app-id ID         the application id (else $POBBLE_APP_ID; default com.korvale.pobblerise)
+          --app-id ID         the application id (else $POBBLE_APP_ID; default com.pobble.rise)
         """;
 
     public static void RegisterOptions(IDictionary<string, bool> extraOptions)

@@ -10,7 +10,8 @@ namespace PobbleRise;
 /// </summary>
 public static class GameSetup
 {
-    public const string DefaultScene = "MainGameScene";
+    /// <summary>The first scene of a normal start: the intro, then "Login" boots into the lobby.</summary>
+    public const string DefaultScene = IntroSceneBuilder.Name;
     public const string TesterLaunchOption = "--tester-launch";
 
     /// <summary>Seconds into the run scene at which --tester-launch throws the character.</summary>
@@ -19,7 +20,9 @@ public static class GameSetup
     /// <summary>The scenes "--scene" can start, with what each shows (listed by --help).</summary>
     public static readonly IReadOnlyList<(string Name, string What)> Scenes =
     [
-        (DefaultScene, "a run: launch, fly, dash (the default)"),
+        (DefaultScene, "the intro, the login (content patch, sign-up, cloud check), then the lobby (the default)"),
+        (LoginScene.SceneName, "the login's boot without the intro"),
+        (MainGame.SceneName, "a run straight away: launch, fly, dash"),
         (LobbySceneBuilder.Name, "the lobby between runs"),
         (EngineDemoScene.Name, "the engine's demo: water, sand and fish"),
     ];
@@ -83,8 +86,11 @@ public static class GameSetup
         EngineDemoScene.Register();
         RunTemplates.Register();
         DialogTemplates.Register();
+        SelectDataDialogTemplate.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();
+        IntroSceneBuilder.Register();
+        LoginSceneBuilder.Register();
     }
 
     /// <summary>
@@ -118,9 +124,10 @@ public static class GameSetup
     {
         var root = Compose(options, adjust);
         var loss = AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
-        PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
-
         string scene = options.Scene ?? DefaultScene;
+        // The boot signs up and runs the cloud check itself; a scene started directly gets them here.
+        if (scene != DefaultScene && scene != LoginScene.SceneName) PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
+
         if (!SceneManager.IsRegistered(scene))
         {
             Log.Error($"no scene named \"{scene}\"; starting {DefaultScene}");

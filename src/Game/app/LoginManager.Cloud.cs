@@ -22,10 +22,15 @@ public sealed partial class LoginManager
     /// <summary>Starts the one-time read; the result goes to <see cref="OnReadCloudDataCompleted"/>.</summary>
     public void ReadCloudData() => StartCoroutine(ProceedCloudData());
 
+    // Set when the last read ended without asking the server (no sign-up) or without its answer: nothing was
+    // settled, so the choice is offered again at the next launch.
+    private bool _cloudReadPostponed;
+
     private IEnumerator ProceedCloudData()
     {
         bool flag = QuillGameProperty.Instance.GetBool(DidCheckedCloudDataKey, false);
         Log.Debug("####> ProceedCloudData : " + (flag ? "True" : "False"));
+        _cloudReadPostponed = false;
         if (flag)
         {
             OnReadCloudDataCompleted(null);
@@ -33,23 +38,50 @@ public sealed partial class LoginManager
         }
 
         _cloudCheckSettled = false;
-        bool complete = false;
+        // Offline at the first launch, or the sign-up failed: the server was never asked, so this is no completed read.
+        if (UserDataManager.Instance.PublicKey.Length == 0)
+        {
+            Log.Info("####> cloud check postponed: this device is not signed up with the player server yet");
+            _cloudReadPostponed = true;
+            OnReadCloudDataCompleted(null);
+            yield break;
+        }
+
+        bool complete = false, gaveUp = false;
+        int failuresBefore = _failedRequests;
         UserDataManager.Instance.ReadSavedGame(result =>
         {
+            if (gaveUp)
+            {
+                Log.Info("####> cloud read answered after the boot went on: asked again at the next launch");
+                return;
+            }
             complete = true;
+            if (result == null && _failedRequests != failuresBefore)
+            {
+                Log.Info("####> cloud check postponed: the player server did not answer the read");
+                _cloudReadPostponed = true;
+                OnReadCloudDataCompleted(null);
+                return;
+            }
             OnReadCloudDataCompleted(result);
             QuillGameProperty.Instance.SetBool(DidCheckedCloudDataKey, true, true);
             // Nothing to choose from: the device's account is the account.
             if (result == null) SettleCloudCheck();
         });
 
-        // A late answer still runs the callback above; this routine only stops waiting for it.
         float waited = 0f;
         while (!complete && waited < Timeout)
         {
             yield return null;
             waited += Time.UnscaledDeltaTime;
         }
+        if (complete) yield break;
+        // No answer in time: the boot goes on, and the read counts as not done.
+        gaveUp = true;
+        _cloudReadPostponed = true;
+        Log.Warning($"####> cloud check: no answer from the player server within {Timeout:0} s; playing on this device's account");
+        OnReadCloudDataCompleted(null);
     }
 
     /// <summary>
@@ -59,7 +91,7 @@ public sealed partial class LoginManager
     /// </summary>
     public IEnumerator CheckCloudDataAtBoot()
     {
-        bool complete = false;
+        bool complete = false, restoring = false, restored = false;
         IDisposable? choice = null;
         void Complete()
         {
@@ -67,12 +99,26 @@ public sealed partial class LoginManager
             SettleCloudCheck();
         }
 
+        // The slots are in place at once; the three mirror maps get the boot's step limit, not for ever.
+        IEnumerator RestoreTimeLimit()
+        {
+            float waited = 0f;
+            while (!restored && waited < Timeout)
+            {
+                yield return null;
+                waited += Time.UnscaledDeltaTime;
+            }
+            if (!restored) Complete();
+        }
+
         GameRoot.Get<IDialogService>().ShowLoadingPanel();
         OnReadCloudDataCompleted = storedData =>
         {
             if (storedData == null)
             {
-                Complete();
+                // A postponed read settles nothing: uploads stay held so the server's copy is still there to offer.
+                if (_cloudReadPostponed) complete = true;
+                else Complete();
             }
             else
             {
@@ -82,7 +128,16 @@ public sealed partial class LoginManager
                     .Take(1)
                     .Subscribe(c =>
                     {
-                        if (c == SelectDataDialog.SelectedData.Server) RestoreCloudData(storedData, Complete);
+                        if (c == SelectDataDialog.SelectedData.Server)
+                        {
+                            restoring = true;
+                            RestoreCloudData(storedData, () =>
+                            {
+                                restored = true;
+                                Complete();
+                            });
+                            StartCoroutine(RestoreTimeLimit());
+                        }
                         else Complete();
                     });
             }
@@ -90,6 +145,7 @@ public sealed partial class LoginManager
         };
         ReadCloudData();
         while (!complete) yield return null;
+        if (restoring && !restored) Log.Warning($"####> cloud restore: the preference maps did not all arrive within {Timeout:0} s; going on");
         choice?.Dispose();
         // The boot's handler is done; a later read (the lobby's) brings its own.
         OnReadCloudDataCompleted = static _ => { };

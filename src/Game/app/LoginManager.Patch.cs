@@ -52,7 +52,7 @@ public sealed partial class LoginManager
         patcher.SetOnCheckToBeUpdatedFile(FilterList);
         patcher.SetOnDownloadStatus(p =>
         {
-            Log.Info("Patch Progress : " + p.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Debug("Patch Progress : " + p.ToString(System.Globalization.CultureInfo.InvariantCulture));
             OnPatchProgress(p);
         });
         patcher.SetOnPatchComplete(OnPatcherComplete);

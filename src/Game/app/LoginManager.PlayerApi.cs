@@ -11,6 +11,8 @@ public sealed partial class LoginManager
     private bool _toldOffline;
     private int _requestsInFlight;
 
+    private int _failedRequests;
+
     /// <summary>Requests sent and not yet answered.</summary>
     public int RequestsInFlight => _requestsInFlight;
 
@@ -96,12 +98,14 @@ public sealed partial class LoginManager
         {
             if (!_toldOffline) Log.Info("####> no player server address: playing offline");
             _toldOffline = true;
+            _failedRequests++;
             result?.Invoke("");
             yield break;
         }
         if (!CanReachServer())
         {
             Failed(api, "no network");
+            _failedRequests++;
             result?.Invoke("");
             yield break;
         }
@@ -116,7 +120,11 @@ public sealed partial class LoginManager
         var reply = sending.IsCompletedSuccessfully ? sending.Result : PlayerServerReply.Failed(sending.Exception?.GetBaseException().Message ?? "cancelled");
         string answer = "";
         if (reply.Ok) answer = reply.Body;
-        else Failed(api, reply.Error);
+        else
+        {
+            Failed(api, reply.Error);
+            _failedRequests++;
+        }
         result?.Invoke(answer);
     }
 

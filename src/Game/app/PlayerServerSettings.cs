@@ -43,15 +43,7 @@ public sealed record PlayerServerSettings
     {
         extraOptions[UrlOption] = true;
         extraOptions[RealmOption] = true;
-        LaunchOptions.ExtraChecks[UrlOption] = CheckAddress;
     }
-
-    /// <summary>What is wrong with a base address given on the command line, or null: the rules of <see cref="ProblemOf"/>.</summary>
-    public static string? CheckAddress(string value) =>
-        ProblemOf(value) is null ? null
-        : Uri.TryCreate(value.Trim(), UriKind.Absolute, out var u) && u.Scheme == "http" && u.Host.Length > 0
-            ? "needs https:// for a host other than this machine (plain http:// would send the player's keys in clear)"
-            : "needs an http:// or https:// address";
 
     /// <summary>The command line wins over the environment; empty values count as not given.</summary>
     public static PlayerServerSettings FromLaunch(IReadOnlyDictionary<string, string?> options, Func<string, string?> environment)

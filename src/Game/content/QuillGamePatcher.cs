@@ -19,7 +19,7 @@ public sealed class QuillGamePatcher : Component
     public string AppId => mAppId;
     public string CmsId => mCmsId;
 
-    protected override void Awake() => Log.Info("QuillPatcher INIT");
+    protected override void Awake() => Log.Debug("QuillPatcher INIT");
 
     private QuillGamePatcherDummyImpl Impl => GetComponent<QuillGamePatcherDummyImpl>() ?? GameObject.AddComponent<QuillGamePatcherDummyImpl>();
 

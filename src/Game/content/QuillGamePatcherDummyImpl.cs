@@ -92,7 +92,9 @@ public sealed class QuillGamePatcherDummyImpl : Component
                     string? listUrl = error == null ? ListUrl(text!, out error) : null;
                     if (error != null || listUrl == null)
                     {
-                        Log.Info(string.Format(CultureInfo.InvariantCulture, "SimplePatcherState. DownloadVersion failed. error({0}). url({1})", error, mVersionUrl));
+                        // with no content address configured the built-in tables are the plan, not a fallback
+                        string line = string.Format(CultureInfo.InvariantCulture, "SimplePatcherState. DownloadVersion failed. error({0}). url({1})", error, mVersionUrl);
+                        if (mVersionUrl.Length == 0) Log.Info(line); else Log.Warning(line);
                         mState = SimplePatcherState.End;
                         break;
                     }
@@ -108,7 +110,7 @@ public sealed class QuillGamePatcherDummyImpl : Component
                     string? data = error == null ? ListData(text!, out error) : null;
                     if (error != null || data == null)
                     {
-                        Log.Info(string.Format(CultureInfo.InvariantCulture, "SimplePatcherState. DownloadList failed. error({0}). url({1})", error, mListDataUrl));
+                        Log.Warning(string.Format(CultureInfo.InvariantCulture, "SimplePatcherState. DownloadList failed. error({0}). url({1})", error, mListDataUrl));
                         mState = SimplePatcherState.End;
                         break;
                     }

@@ -6,8 +6,8 @@ namespace PobbleRise;
 
 /// <summary>
 /// The dialogs other subsystems open, shown by the dialog framework: passing messages, error lines, the counted
-/// loading panel and the fade. The clam box and the cloud-copy choice belong to their own screens; until those
-/// exist the clam box is not shown (one log line) and the cloud choice takes the copy it would propose.
+/// loading panel and the fade. The clam box belongs to its own screen; until that exists it is not shown (one
+/// log line). The cloud-copy choice is <see cref="SelectDataDialog"/>.
 /// </summary>
 public sealed class FrameworkDialogService : IDialogService
 {
@@ -27,7 +27,14 @@ public sealed class FrameworkDialogService : IDialogService
 
     public Observable<SelectDataDialog.SelectedData> OpenSelectDataDialog(Dictionary<UserDataType, EncReactiveData<double>> serverData)
     {
-        Log.Info("####> no choice dialog in this build: taking the server copy it would propose");
-        return Observable.Return(SelectDataDialog.SelectedData.Server);
+        var dialog = SelectDataDialog.CreateSelectDataDialog();
+        if (dialog == null)
+        {
+            // without its screen the player cannot choose; the device's account stays, and nothing is lost
+            Log.Error("####> the cloud choice could not be shown: keeping this device's account");
+            return Observable.Return(SelectDataDialog.SelectedData.Local);
+        }
+        dialog.SetData(serverData);
+        return dialog._selectedData;
     }
 }

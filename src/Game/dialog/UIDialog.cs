@@ -63,7 +63,7 @@ public class UIDialog : Component
 
     protected override void Start()
     {
-        Log.Info("Regist Back-button." + Name);
+        Log.Debug("Regist Back-button." + Name);
         IsBackKeyRegistered = true;
         if (!string.IsNullOrEmpty(OpenSoundKey)) PbSoundManager.instance.PlaySound(OpenSoundKey, false);
         ApplyBackBtnPanel();

@@ -24,12 +24,14 @@ public static class LobbySceneBuilder
     {
         SceneManager.Register(Name, Build);
         LobbyTemplates.Register();
+        LobbyLayouts.Register();
     }
 
     private static void Build()
     {
         DesignTableLoader.LoadBuiltInIfNeeded();
         if (!Resources.Registry.HasPrefab(RunTemplates.CharacterPath)) RunTemplates.Register();
+        LobbyAssets.Load();
 
         using (EngineRuntime.Current.BeginBuild())
         {

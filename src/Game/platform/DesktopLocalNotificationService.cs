@@ -9,5 +9,18 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
     {
     }
 
+    // Nothing is registered on this build, so there is nothing to renew, remove or reward.
+    public void UpdateClamBoxPush()
+    {
+    }
+
+    public void RemoveClamBoxPush()
+    {
+    }
+
+    public void CheckLocalPushReward()
+    {
+    }
+
     public void RefreshAtLogin() => Log.Info("####> local notifications: no scheduler on this build yet, none registered");
 }

@@ -8,4 +8,13 @@ public interface ILocalNotificationService
 
     /// <summary>The sign-up's step: the reward check, then every notification registered again.</summary>
     void RefreshAtLogin();
+
+    /// <summary>Registers the clam-box reminder again for the box's next opening (the game goes to the background).</summary>
+    void UpdateClamBoxPush();
+
+    /// <summary>Takes the clam-box reminder away (the game is back in front).</summary>
+    void RemoveClamBoxPush();
+
+    /// <summary>Counts the reminders that brought the player back, for their reward.</summary>
+    void CheckLocalPushReward();
 }

@@ -52,14 +52,17 @@ internal static class InstallationKey
         }
         if (File.Exists(path))
         {
-            var (key, whole) = TryRead(path);
+            var (key, form) = TryRead(path);
             if (key != null)
             {
-                if (!whole)
+                if (form != Form.Whole)
                 {
                     Write(path, key, overwrite: true);
-                    Log.Warning($"####> {label}: the installation key \"{path}\" was damaged; it was read back and written again whole");
-                    return new Loaded(key, Origin.Repaired, null);
+                    if (form == Form.Damaged)
+                    {
+                        Log.Warning($"####> {label}: the installation key \"{path}\" was damaged; it was read back and written again whole");
+                        return new Loaded(key, Origin.Repaired, null);
+                    }
                 }
                 SqliteStoreFile.RestrictToUser(path);
                 return new Loaded(key, Origin.Existing, null);
@@ -70,15 +73,17 @@ internal static class InstallationKey
         return new Loaded(Create(path), Origin.Created, null);
     }
 
+    private enum Form { Whole, Damaged, FirstForm }
+
     /// <summary>
-    /// The key and whether the file is exactly as written (so needs no repair); null when no copy survives.
-    /// A file of the first form cannot tell a damaged key from a good one: it is taken as it is.
+    /// The key and the state of its file; null when no copy survives. A file of the first form cannot tell a
+    /// damaged key from a good one: it is taken as it is (and written again in the second form).
     /// </summary>
-    private static (byte[]? Key, bool Whole) TryRead(string path)
+    private static (byte[]? Key, Form Form) TryRead(string path)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, Form.Damaged); }
 
         if (bytes.Length >= V2Length && bytes.AsSpan(0, 4).SequenceEqual(MagicV2))
         {
@@ -89,7 +94,7 @@ internal static class InstallationKey
             if (aOk || bOk)
             {
                 bool whole = aOk && bOk && bytes.Length == V2Length;
-                return ((aOk ? a : b)[..KeyLength].ToArray(), whole);
+                return ((aOk ? a : b)[..KeyLength].ToArray(), whole ? Form.Whole : Form.Damaged);
             }
         }
         // A file of the second form whose magic was hit: the copies still say whether they are intact.
@@ -98,12 +103,12 @@ internal static class InstallationKey
             for (int copy = 0; copy < 2; copy++)
             {
                 var c = bytes.AsSpan(4 + copy * CopyLength, CopyLength);
-                if (CheckOf(c[..KeyLength]).AsSpan().SequenceEqual(c[KeyLength..])) return (c[..KeyLength].ToArray(), false);
+                if (CheckOf(c[..KeyLength]).AsSpan().SequenceEqual(c[KeyLength..])) return (c[..KeyLength].ToArray(), Form.Damaged);
             }
         }
         if (bytes.Length >= V1Length && bytes.AsSpan(0, 4).SequenceEqual(MagicV1))
-            return (bytes[4..V1Length], false); // rewritten in the second form
-        return (null, false);
+            return (bytes[4..V1Length], bytes.Length == V1Length ? Form.FirstForm : Form.Damaged);
+        return (null, Form.Damaged);
     }
 
     private static byte[] CheckOf(ReadOnlySpan<byte> key)

@@ -57,7 +57,7 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
     private readonly AesGcm _aes;
     private byte[] _plain = new byte[128];
     private SqliteConnection? _db;
-    private SqliteCommand? _upsert, _delete, _count;
+    private SqliteCommand? _upsert, _delete, _count, _begin, _end, _rollback;
     private SqliteParameter? _upsertK, _upsertV, _deleteK, _countN, _countMac;
     private readonly byte[] _countMacBuffer = new byte[CounterMacSize];
     private CommitSeal? _seal;
@@ -269,6 +269,12 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         _countN = _count.Parameters.Add("$n", SqliteType.Integer);
         _countMac = _count.Parameters.Add("$mac", SqliteType.Blob);
         _count.Prepare();
+        _begin = db.CreateCommand();
+        _begin.CommandText = "BEGIN IMMEDIATE;";
+        _end = db.CreateCommand();
+        _end.CommandText = "COMMIT;";
+        _rollback = db.CreateCommand();
+        _rollback.CommandText = "ROLLBACK;";
     }
 
     /// <summary>Opens one stored row into the cache; false when it cannot be trusted.</summary>
@@ -496,17 +502,14 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         long n = _commit + 1;
         try
         {
-            using (var tx = _db!.BeginTransaction())
-            {
-                change.Transaction = tx;
-                change.ExecuteNonQuery();
-                _countN!.Value = n;
-                CounterMac(n, _countMacBuffer);
-                _countMac!.Value = _countMacBuffer;
-                _count!.Transaction = tx;
-                _count.ExecuteNonQuery();
-                tx.Commit();
-            }
+            // Plain BEGIN and COMMIT statements, prepared once: a slot write allocates no transaction object.
+            _begin!.ExecuteNonQuery();
+            change.ExecuteNonQuery();
+            _countN!.Value = n;
+            CounterMac(n, _countMacBuffer);
+            _countMac!.Value = _countMacBuffer;
+            _count!.ExecuteNonQuery();
+            _end!.ExecuteNonQuery();
             _commit = n;
             _seal?.Write(n);
             NoteSuccess();
@@ -514,13 +517,13 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (SqliteException ex)
         {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_db!.Handle) == 0)
+            {
+                try { _rollback!.ExecuteNonQuery(); }
+                catch (SqliteException) { /* the connection rolls back by itself on the next error-free statement */ }
+            }
             NoteFailure(ex);
             return false;
-        }
-        finally
-        {
-            change.Transaction = null;
-            _count!.Transaction = null;
         }
     }
 
@@ -594,7 +597,10 @@ public sealed class SecurePreferenceStore : IPreferenceStore, IDisposable
         _upsert?.Dispose();
         _delete?.Dispose();
         _count?.Dispose();
-        _upsert = _delete = _count = null;
+        _begin?.Dispose();
+        _end?.Dispose();
+        _rollback?.Dispose();
+        _upsert = _delete = _count = _begin = _end = _rollback = null;
     }
 
     private void CloseDb()

@@ -114,4 +114,7 @@ public sealed partial class UserDataManager
         Get(UserDataType.HeartCurrent).Value -= 1;
         return true;
     }
+
+    /// <summary>Starts a new count of deaths until the next rewarded revive offer.</summary>
+    public void ResetAdRevive() => this[UserDataType.ReviveCountdown] = ReviveCountdownRule.Draw(GameRoot.Get<ISettingsService>());
 }

@@ -73,6 +73,7 @@ public static class MainGameScene
             // the follow starts from where the camera is placed below, so the launch does not jolt it
             mg.targetViewPortPosition = new Vector3(0.85f, 0.5f, 0f);
             var launchUi = RunLaunchUi.Build(mg, player);
+            RunResultUi.Build(mg);
             var hud = UIDialogManager.instance.CreateDialog<PlayGameUIDialog>();
             if (hud != null && launchUi.GetComponent<LaunchHudView>() is { } view)
             {

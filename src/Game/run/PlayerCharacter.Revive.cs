@@ -11,15 +11,26 @@ public sealed partial class PlayerCharacter
 
     /// <summary>
     /// The check that follows each change of <see cref="isAlmostDead"/>: a character that lies still on the ground
-    /// revives with the item it brought, or dies. (The revive countdown and the advertisement offer come with the
-    /// result screen.)
+    /// counts one death towards the next revive offer, then revives with the item it brought, is offered a revive
+    /// for watching an advertisement when the count has run out, or dies.
     /// </summary>
     private void CheckDeath(bool almostDead)
     {
-        if (!almostDead || !IsGround.Value || isDash.Value || body is not { Simulated: true }) return;
+        if (!almostDead || !IsGround.Value || isDash.Value || body is not { Simulated: true } rb) return;
+        var account = GameRoot.Get<IRunAccount>();
+        account.Set(ReviveCountdownRule.Slot, account.Get(ReviveCountdownRule.Slot) - 1);
         if (!UseRetryItem.Value && IsOnRetryItem)
         {
             UseRetryItem.Value = true;
+            return;
+        }
+        if (!IsAdRevive.Value && account.Get(ReviveCountdownRule.Slot) <= double.Epsilon)
+        {
+            rb.Simulated = false;
+            ReviveCountdownRule.Reset(account, GameRoot.Get<ISettingsService>());
+            RunDialogs.Confirm("revive_chance_explain", adMark: true,
+                onConfirm: () => { if (IsAlive) IsAdRevive.Value = true; },
+                onCancel: () => { if (IsAlive) isDead.Value = true; });
             return;
         }
         isDead.Value = true;
@@ -43,25 +54,38 @@ public sealed partial class PlayerCharacter
         }, isRealTime: true);
     }
 
-    /// <summary>The rewarded revive: an advertisement, then a revive when it was watched to the end.</summary>
+    /// <summary>
+    /// The rewarded revive: an advertisement, then a revive when it was watched to the end. When none can be shown
+    /// the player may try again or give up.
+    /// </summary>
     private void RunAdRevive()
     {
         IsAdRevive.Value = false;
-        GameRoot.Get<IDialogService>().ShowLoadingPanel();
-        GameRoot.Get<IAnalyticsService>().ReportRewardedAd("AdRevive");
+        var dialogs = GameRoot.Get<IDialogService>();
+        var analytics = GameRoot.Get<IAnalyticsService>();
+        dialogs.ShowLoadingPanel();
+        analytics.ReportRewardedAd("AdRevive");
         GameRoot.Get<IAdService>().ShowRewarded("AdRevive",
-            _ => GameRoot.Get<IAnalyticsService>().ReportRewardedAd("AdRevive"),
+            _ => analytics.ReportRewardedOpened("AdRevive"),
             rewarded =>
             {
-                GameRoot.Get<IDialogService>().HideLoadingPanel();
+                dialogs.HideLoadingPanel();
                 if (!IsAlive) return;
                 if (rewarded) Revive();
                 else isDead.Value = true;
             },
             _ =>
             {
-                GameRoot.Get<IDialogService>().HideLoadingPanel();
-                if (IsAlive) isDead.Value = true;
+                dialogs.HideLoadingPanel();
+                if (!IsAlive) return;
+                RunDialogs.Confirm("no_ad", adMark: false,
+                    onConfirm: () => { if (IsAlive) IsAdRevive.Value = true; },
+                    onCancel: () =>
+                    {
+                        if (!IsAlive) return;
+                        IsAdRevive.Value = false;
+                        isDead.Value = true;
+                    });
             });
     }
 }

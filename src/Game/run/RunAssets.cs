@@ -15,7 +15,7 @@ public static class RunAssets
     /// the advertisements shown over it).
     /// </summary>
     public static readonly string[] SpriteFolders =
-        ["Character/Sprites", "Gimmick/Sprites", "Effects/Sprites", "Decoration/Sprites", "UIResources/ingame", "UIResources/common", "UIResources/ads"];
+        ["Character/Sprites", "Gimmick/Sprites", "Effects/Sprites", "Decoration/Sprites", "UIResources/ingame", "UIResources/common", "UIResources/ads", "UIResources/result"];
 
     public static void Load()
     {

@@ -21,7 +21,7 @@ public static class PlatformServices
         catch (ArgumentException e)
         {
             // only the environment can get here: the command line refuses an unknown mode
-            Log.Error(e.Message + "; the advertisements fill");
+            Log.Warning(e.Message + "; the advertisements fill");
             settings = new HouseAdSettings();
         }
         // the advertisement-free purchase: the slot above 0

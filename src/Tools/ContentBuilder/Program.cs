@@ -10,7 +10,7 @@ const string usage = """
       --version N         content version to publish (12 or more; higher than the published one)
       --out DIR           the content service's folder (earlier versions in it are kept)
       --source DIR        design tables (default content/RemoteResources/SpreadResources)
-      --app-id ID         application id the game deciphers with (default com.korvale.pobblerise)
+      --app-id ID         application id the game deciphers with (default com.pobble.rise)
       --builtin-out DIR   also write the built-in copy packed with the game into DIR
       --help
     """;
@@ -63,7 +63,7 @@ try
     }
     else
     {
-        using var bar = new ProgressBar(1, "building content version " + version, new ProgressBarOptions { ProgressCharacter = '#', CollapseWhenFinished = false });
+        using var bar = new ShellProgressBar.ProgressBar(1, "building content version " + version, new ProgressBarOptions { ProgressCharacter = '#', CollapseWhenFinished = false });
         result = ContentPackBuilder.Build(request, new SynchronousProgress(s =>
         {
             bar.MaxTicks = Math.Max(1, s.Total);

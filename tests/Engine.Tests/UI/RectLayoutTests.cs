@@ -127,4 +127,52 @@ public class RectLayoutTests
         host.Frames(3);
         Assert.Equal(layouts + 2, canvas.LayoutCount);
     }
+
+    [Fact]
+    public void MovedObjectsArePlacedWithoutAWholeLayoutExactlyWhereOneWouldPutThem()
+    {
+        var host = UiKit.Host();
+        var canvas = UiKit.Canvas();
+        var panel = UiKit.Rect("panel", canvas, new Vector2(0.5f), new Vector2(-100, 0), new Vector2(300, 200));
+        var inner = UiKit.Image("inner", panel, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(40, 40));
+        var masked = UiKit.Rect("masked", canvas, new Vector2(0, 1), new Vector2(120, -120), new Vector2(100, 100));
+        masked.GameObject.AddComponent<RectMask2D>();
+        var clipped = UiKit.Image("clipped", masked, new Vector2(0.5f), new Vector2(40, 0), new Vector2(80, 30));
+        var row = UiKit.Rect("row", canvas, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(400, 50));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        var cell = UiKit.Image("cell", row, new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
+        UiKit.Image("cell2", row, new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
+        var hidden = UiKit.Image("hidden", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        RectTransform[] all = [panel, inner.RectTransform, masked, clipped.RectTransform, row, cell.RectTransform];
+        host.Frames(2);
+        hidden.GameObject.SetActive(false); // laid out once, then hidden: moving it places nothing
+        host.Step();
+
+        var moves = new (Action move, bool wholeLayout)[]
+        {
+            (() => panel.AnchoredPosition += new Vector2(13, -7), false),
+            (() => inner.Transform.LocalPosition += new Vector3(5, 9, 0), false),
+            (() => masked.Transform.LocalRotation = 15f, false),
+            (() => { masked.AnchoredPosition += new Vector2(30, 0); clipped.RectTransform.AnchoredPosition += new Vector2(-25, 4); }, false),
+            (() => hidden.RectTransform.AnchoredPosition += new Vector2(50, 50), false),
+            // a layout group arranges its children: moving one lays the canvas out again
+            (() => cell.RectTransform.AnchoredPosition += new Vector2(0, 10), true),
+        };
+        foreach (var (move, wholeLayout) in moves)
+        {
+            int layouts = canvas.LayoutCount;
+            move();
+            _ = panel.ScreenPosition; // a read in the middle of the frame places what moved
+            host.Step();
+            Assert.True(layouts + (wholeLayout ? 1 : 0) == canvas.LayoutCount, $"move {Array.FindIndex(moves, m => m.move == move)}: {canvas.LayoutCount - layouts} layouts");
+            var placed = all.Select(r => r.PixelRect).ToList();
+            var drawn = canvas.Layout.Cache.Commands.ToArray();
+
+            canvas.MarkDirty();
+            host.Step();
+
+            for (int i = 0; i < all.Length; i++) UiKit.AssertRect(all[i].PixelRect, placed[i], 0.001f);
+            Assert.Equal(canvas.Layout.Cache.Commands.ToArray(), drawn);
+        }
+    }
 }

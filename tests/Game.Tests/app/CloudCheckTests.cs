@@ -101,10 +101,10 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
     }
 
     [Fact]
-    public void A_late_answer_still_ends_the_step_and_an_upload_scheduled_while_the_read_is_pending_follows_the_restore()
+    public void A_read_with_no_answer_in_time_lets_the_boot_go_on_and_the_choice_is_offered_at_the_next_launch()
     {
         var answerCopy = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var network = new ScriptedServer((path, form) => path switch
+        var slow = new ScriptedServer((path, form) => path switch
         {
             "player/register" => Task.FromResult("{\"name\":\"p-late\",\"public_key\":\"pub\",\"private_key\":\"priv\"}"),
             "player/get_meta" when form.Contains("pobblerise/userinfo", StringComparison.Ordinal) => answerCopy.Task,
@@ -112,28 +112,64 @@ public sealed class CloudCheckTests : IClassFixture<PlayerServerFixture>, IDispo
             _ => Task.FromResult("{\"success\":true}"),
         });
         var game = Install("device-cloud-late");
-        game.LaunchOnServer("http://127.0.0.1:9", s => s with { Handler = network });
+        game.LaunchOnServer("http://127.0.0.1:9", s => s with { Handler = slow });
         int dialogs = 0;
         game.Dialogs.SelectData = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
         game.Login();
         var step = L.StartCoroutine(L.CheckCloudDataAtBoot());
 
         ExtensionUserData.Set(UserDataType.CashGold, 7);
-        game.Host.Seconds(40); // past the read's 30 s
-        Assert.True(step.IsRunning);
-        Assert.Equal(0, dialogs);
-        Assert.Equal(0, network.Count("player/set_meta", "userinfo"));
+        game.Host.Seconds(31); // past the read's 30 s
+        Assert.False(step.IsRunning);
+        Assert.True(game.Logged("####> cloud check: no answer from the player server within 30 s"));
 
+        // The answer comes after the boot went on: nothing is offered now, and nothing is settled.
         answerCopy.SetResult("{\"Gold\":50.0,\"Count_AchieveBestMeter\":33.0}");
-        game.WaitFor(() => !step.IsRunning);
+        game.Quiesce();
+        game.Host.Frames(10);
+        Assert.Equal(0, dialogs);
+        Assert.Equal(0, M[UserDataType.Gold]);
+        Assert.False(QuillGameProperty.Instance.GetBool(LoginManager.DidCheckedCloudDataKey));
+        Assert.Equal(0, slow.Count("player/set_meta", "userinfo"));
+        game.Quit();
+
+        // The next launch reads again and offers the copy; the write held before follows the restore.
+        var quick = new ScriptedServer((path, form) => path switch
+        {
+            "player/register" => Task.FromResult("{\"name\":\"p-late\",\"public_key\":\"pub\",\"private_key\":\"priv\"}"),
+            "player/get_meta" when form.Contains("pobblerise/userinfo", StringComparison.Ordinal) => Task.FromResult("{\"Gold\":50.0,\"Count_AchieveBestMeter\":33.0}"),
+            "player/get_meta" => Task.FromResult(""),
+            _ => Task.FromResult("{\"success\":true}"),
+        });
+        game.LaunchOnServer("http://127.0.0.1:9", s => s with { Handler = quick });
+        game.Dialogs.SelectData = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
+        game.Login();
+        game.CloudCheck();
+        Assert.Equal(50, M[UserDataType.Gold]);
+        Assert.Equal(7, M[UserDataType.CashGold]);
+        ExtensionUserData.Add(UserDataType.Gold, 1);
         game.Quiesce();
 
         Assert.Equal(1, dialogs);
-        Assert.Equal(50, M[UserDataType.Gold]);
-        Assert.Equal(7, M[UserDataType.CashGold]);
-        Assert.Equal(PlayerprefSaveKeys.StepLoad.third_end, PlayerprefSaveKeys.IsLoadFinished.Value);
-        var upload = Assert.Single(network.Requests, r => r.Path == "player/set_meta" && r.Form.Contains("pobblerise/userinfo", StringComparison.Ordinal));
-        Assert.Contains("\"Gold\":50.0", upload.Form);
+        Assert.True(QuillGameProperty.Instance.GetBool(LoginManager.DidCheckedCloudDataKey));
+        var upload = Assert.Single(quick.Requests, r => r.Path == "player/set_meta" && r.Form.Contains("pobblerise/userinfo", StringComparison.Ordinal));
+        Assert.Contains("\"Gold\":51.0", upload.Form);
         Assert.Contains("\"CashGold\":7.0", upload.Form);
+    }
+
+    [Fact]
+    public void Offline_or_without_a_sign_up_the_first_launch_leaves_the_cloud_check_for_later()
+    {
+        var game = Install("device-cloud-offline");
+        game.LaunchOnServer(null);
+        int dialogs = 0;
+        game.Dialogs.SelectData = _ => { dialogs++; return Observable.Return(SelectDataDialog.SelectedData.Server); };
+        game.Login();
+        game.CloudCheck();
+
+        Assert.Equal(0, dialogs);
+        Assert.True(game.Logged("####> cloud check postponed: this device is not signed up"));
+        Assert.False(QuillGameProperty.Instance.GetBool(LoginManager.DidCheckedCloudDataKey));
+        Assert.False(L.IsCloudCheckSettled);
     }
 }

@@ -100,12 +100,10 @@ public sealed class GameSetupTests
         string? found = PlayerServerSettings.ProblemOf(address);
         if (problem == null) Assert.Null(found);
         else Assert.StartsWith(problem, found);
-        // the command line refuses the same addresses
-        Assert.Equal(found == null, PlayerServerSettings.CheckAddress(address) == null);
     }
 
-    // A bad address on the command line stops the start (a command-line error); one from the environment or
-    // the settings is refused at the start and the game plays offline.
+    // A bad address, from the command line, the environment or the settings, is refused at the start and the
+    // game plays offline.
     [Theory]
     [InlineData("http://pobble.example.com:5000", "player server address refused, playing offline: plain http://")]
     [InlineData("::nonsense::", "player server address refused, playing offline: \"::nonsense::\" is not")]

@@ -13,6 +13,8 @@ public sealed class UpgradeEffectTests
     {
         var game = FreshGame.Start(startUtc: new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc), seed: 7);
         ExtensionUserData.Set(Slot.Gold, 100_000);
+        // deaths to go before a revive offer, so the run simply ends
+        ExtensionUserData.Set(Slot.ReviveCountdown, 5);
         foreach (var slot in bought)
         {
             var next = Upgrade.GetNextUpgrade(slot)!;

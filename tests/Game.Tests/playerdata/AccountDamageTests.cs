@@ -68,6 +68,7 @@ public sealed class AccountDamageTests : IDisposable
         new("database replaced by another installation's", Ending.Closed, t => t.ReplaceWithForeignStore(), Outcome.Lost),
         new("key altered by a trailing byte", Ending.Closed, t => File.AppendAllText(t.Key, "\n"), Outcome.Repaired),
         new("key with a byte flipped", Ending.Closed, t => t.Flip(t.Key, 10), Outcome.Repaired),
+        new("key in the first form, from an older build", Ending.Closed, t => File.WriteAllBytes(t.Key, [.. "PRK1"u8, .. File.ReadAllBytes(t.Key)[4..36]]), Outcome.Intact),
         new("key deleted", Ending.Closed, t => File.Delete(t.Key), Outcome.Lost),
         new("prefs table recreated with other columns", Ending.Closed, t => t.RecreatePrefsTable(), Outcome.Lost),
         new("folder in place of the database", Ending.Closed, t => { File.Delete(t.Db); Directory.CreateDirectory(t.Db); }, Outcome.Lost),

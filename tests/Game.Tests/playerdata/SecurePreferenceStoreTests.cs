@@ -186,6 +186,38 @@ public sealed class SecurePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheFileItselfHoldsTheAccountWhilePlayingAndTheLogIsFoldedInAtSave()
+    {
+        const int writes = 2000;
+        using (var s = SecurePreferenceStore.Open(_dir))
+        {
+            for (int i = 1; i <= writes; i++) s.SetFloat("slot_" + (i % 40), i);
+            // While playing the log stays short, and the file alone, without its log, is at most a few dozen commits behind.
+            Assert.InRange(new FileInfo(DbPath + "-wal").Length, 1, 1024 * 1024);
+            Assert.InRange(CommitsInTheFileAlone(), writes - 100, writes);
+            s.Save(); // at a pause and at quitting
+            Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+            Assert.Equal(writes, CommitsInTheFileAlone());
+        }
+        Assert.False(File.Exists(DbPath + "-wal"));
+    }
+
+    private long CommitsInTheFileAlone()
+    {
+        string alone = Path.Combine(_dir, "alone.db");
+        File.Copy(DbPath, alone, overwrite: true);
+        try
+        {
+            using var db = new SqliteConnection($"Data Source={alone};Pooling=False");
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT n FROM commits;";
+            return (long)cmd.ExecuteScalar()!;
+        }
+        finally { File.Delete(alone); }
+    }
+
+    [Fact]
     public void AnUnusableDataFolderKeepsValuesForTheSession()
     {
         Directory.CreateDirectory(_dir);

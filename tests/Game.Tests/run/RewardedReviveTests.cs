@@ -13,6 +13,10 @@ public sealed class RewardedReviveTests
 
         bed.Player.IsAdRevive.Value = true;
         bed.Host.Seconds(AdManager.ReadyWaitSeconds + 0.5);
+        // the player gives up on the offer to try again
+        var question = Assert.Single(RunDialogs.Waiting);
+        Assert.Equal("no_ad", question.TextKey);
+        question.Cancel();
 
         Assert.True(bed.Player.isDead.Value);
         Assert.False(bed.Player.IsAdRevive.Value);

@@ -19,7 +19,8 @@ public sealed class RunAccountTests : IDisposable
     [Fact]
     public void TheRunCountsPlaysLaunchesAndTimeInTheAccount()
     {
-        var host = Start();
+        // deaths to go before a revive offer, so this run simply ends
+        var host = Start(() => ExtensionUserData.Set(UserDataType.ReviveCountdown, 5));
         var store = UserDataManager.Instance;
         Assert.IsType<UserDataRunAccount>(RunAccountSeam.Account);
         Assert.Equal(1, ExtensionUserData.Get(UserDataType.Count_Play).Value);

@@ -9,6 +9,9 @@ namespace PobbleRise.Game.Tests.RunScene;
 /// <summary>The run controller: start-up, the per-step loop, distance, recharge, the end of a run and the retries.</summary>
 public class RunControllerTests
 {
+    // deaths to go before a revive offer, so these runs simply end
+    private static void NoReviveOffer(RunAccountStandIn a) => a.Set(ReviveCountdownRule.Slot, 5);
+
     [Fact]
     public void BeforeTheLaunchNothingIsMeasuredAndTheLoopDoesNotRun()
     {
@@ -92,7 +95,7 @@ public class RunControllerTests
     [Fact]
     public void ATesterRunFliesBouncesAndComesToRestOnTheFloor()
     {
-        var bed = FreshGame.RunScene();
+        var bed = FreshGame.RunScene(NoReviveOffer);
         bed.LaunchCharacter();
         int bounces = 0;
         float vy = 0f;
@@ -119,7 +122,7 @@ public class RunControllerTests
     [Fact]
     public void TheRunEndsTheLimitAfterTheCharacterStopsOnTheGround()
     {
-        var bed = FreshGame.RunScene();
+        var bed = FreshGame.RunScene(NoReviveOffer);
         float limit = SettingData.GetValue(SettingKeys.AlmostDeadLimit);
         float? stopped = null, died = null;
         bed.Player.isAlmostDead.Subscribe(a => { if (a) stopped ??= Engine.Time.GameTime; });
@@ -150,7 +153,11 @@ public class RunControllerTests
     [Fact]
     public void TheReviveItemBringsTheCharacterBackOnce()
     {
-        var bed = FreshGame.RunScene(a => a.Set(RunAccountSeam.Item_Retry, 1));
+        var bed = FreshGame.RunScene(a =>
+        {
+            NoReviveOffer(a);
+            a.Set(RunAccountSeam.Item_Retry, 1);
+        });
         Assert.True(bed.Player.IsOnRetryItem);
         Assert.Equal(0, bed.Account.Get(RunAccountSeam.Item_Retry));
         bed.LaunchCharacter();

@@ -91,7 +91,7 @@ public sealed class AdManager : Component, IAdService
     {
         if (IsInit) return;
         IsInit = true;
-        Log.Info("####> AdManager initialisation starts");
+        Log.Debug("####> AdManager initialisation starts");
         var sdk = _sdk;
         if (sdk == null)
         {
@@ -115,7 +115,7 @@ public sealed class AdManager : Component, IAdService
             return;
         }
         sdk.Init(appKey);
-        Log.Info("####> advertiser id: " + sdk.GetAdvertiserId());
+        Log.Debug("####> advertiser id: " + sdk.GetAdvertiserId());
         sdk.ValidateIntegration();
         sdk.SetAdaptersDebug(true);
     }
@@ -128,7 +128,7 @@ public sealed class AdManager : Component, IAdService
         if (!IsInit || sdk == null || IsAdFree()) return;
         if (pos == BannerPos.None)
         {
-            Log.Info("####> banner Pos is Noting");
+            Log.Debug("####> banner Pos is Noting");
             return;
         }
         if (m_IsLoadBanner)
@@ -318,46 +318,46 @@ public sealed class AdManager : Component, IAdService
     // The request an event of this kind belongs to: the current one, when it is of that kind and still open.
     private Request? Current(bool rewarded) => _current is { Ended: false } r && r.IsRewarded == rewarded ? r : null;
 
-    private void OnBannerLoaded() => Log.Info("####> banner loaded");
+    private void OnBannerLoaded() => Log.Debug("####> banner loaded");
 
-    private void OnBannerLoadFailed(string error) => Log.Info("####> banner load failed: " + error);
+    private void OnBannerLoadFailed(string error) => Log.Warning("####> banner load failed: " + error);
 
-    private void OnInterstitialReady() => Log.Info("####> interstitial ready");
+    private void OnInterstitialReady() => Log.Debug("####> interstitial ready");
 
     private void OnInterstitialOpened()
     {
-        Log.Info("####> interstitial opened");
+        Log.Debug("####> interstitial opened");
         Current(false)?.Open?.Invoke(true);
     }
 
-    private void OnRewardedStarted() => Log.Info("####> rewarded video started");
+    private void OnRewardedStarted() => Log.Debug("####> rewarded video started");
 
-    private void OnRewardedEnded() => Log.Info("####> rewarded video ended");
+    private void OnRewardedEnded() => Log.Debug("####> rewarded video ended");
 
     private void OnInterstitialLoadFailed(string error)
     {
-        Log.Info("####> interstitial load failed: " + error);
+        Log.Warning("####> interstitial load failed: " + error);
         IsRequestAd = false;
         if (Current(false) is { } r) EndWithError(r, error);
     }
 
     private void OnInterstitialShowFailed(string error)
     {
-        Log.Info("####> interstitial show failed: " + error);
+        Log.Warning("####> interstitial show failed: " + error);
         IsRequestAd = false;
         if (Current(false) is { } r) EndWithError(r, error);
     }
 
     private void OnInterstitialClosed()
     {
-        Log.Info("####> interstitial closed");
+        Log.Debug("####> interstitial closed");
         IsRequestAd = false;
         if (Current(false) is { } r) Close(r, true);
     }
 
     private void OnRewardedOpened()
     {
-        Log.Info("####> rewarded video opened");
+        Log.Debug("####> rewarded video opened");
         Current(true)?.Open?.Invoke(true);
     }
 
@@ -369,14 +369,14 @@ public sealed class AdManager : Component, IAdService
 
     private void OnRewardedShowFailed(string error)
     {
-        Log.Info("####> rewarded video show failed: " + error);
+        Log.Warning("####> rewarded video show failed: " + error);
         IsRequestAd = false;
         if (Current(true) is { } r) EndWithError(r, error);
     }
 
     private void OnRewardedClosed()
     {
-        Log.Info("####> rewarded video closed");
+        Log.Debug("####> rewarded video closed");
         IsRequestAd = false;
         if (Current(true) is { } r) Close(r, m_IsRewarded);
     }
@@ -406,14 +406,14 @@ public sealed class AdManager : Component, IAdService
 
     public void ShowInterstitial(string place, Action<bool> opened, Action<bool> closed, Action<string> error)
     {
-        Log.Info("####> interstitial asked for at " + place);
+        Log.Debug("####> interstitial asked for at " + place);
         ShowInterstitialAd(closed, error);
         if (_current is { Ended: false, IsRewarded: false } r) r.Open = opened;
     }
 
     public void ShowRewarded(string place, Action<bool> opened, Action<bool> closed, Action<string> error)
     {
-        Log.Info("####> rewarded video asked for at " + place);
+        Log.Debug("####> rewarded video asked for at " + place);
         ShowRewardlAd(opened, closed, error);
     }
 

@@ -48,7 +48,7 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
     private Func<string, string> _text = static key => "!" + key;
     private Action<string> _play = static _ => { };
 
-    public HouseAdSettings Settings { get; private set; } = new();
+    public HouseAdSettings Settings { get; set; } = new();
 
     /// <summary>The service on a persistent object of its own, with the texts by key and the sound effects it uses.</summary>
     public static HouseAdNetwork Create(HouseAdSettings settings, Func<string, string>? text = null, Action<string>? playSound = null)
@@ -90,7 +90,7 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
 
     // ------------------------------------------------------------------ set-up
 
-    public void SetClientSideCallbacks(bool on) => Log.Info("####> house ads: client-side callbacks " + (on ? "on" : "off"));
+    public void SetClientSideCallbacks(bool on) => Log.Debug("####> house ads: client-side callbacks " + (on ? "on" : "off"));
 
     public void SetMetaData(string key, string value) => _metaData[key] = value;
 
@@ -103,7 +103,7 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
     // Opted out of the advertising identifier, as the game asks: there is none to give.
     public string GetAdvertiserId() => _metaData.TryGetValue("is_deviceid_optout", out var o) && o == "true" ? "(opted out)" : "house";
 
-    public void ValidateIntegration() => Log.Info("####> house ads: integration is complete");
+    public void ValidateIntegration() => Log.Debug("####> house ads: integration is complete");
 
     public void SetAdaptersDebug(bool on)
     {

@@ -12,7 +12,9 @@ public static class BuilderList
         new UiBuilder(),
         new EconomyUiBuilder(),
         new LobbyUiBuilder(),
+        new BootUiBuilder(),
         new AdArtBuilder(),
+        new ResultArtBuilder(),
         new SoundBuilder(),
     ];
 }
