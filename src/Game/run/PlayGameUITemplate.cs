@@ -165,6 +165,8 @@ public static class PlayGameUITemplate
         d.btnHome = MenuEntry(frame, "BtnHome", "ingame_icon_home", "str_pause_home", Tone.Blue, ref y);
         d.stopMenu = menu.GameObject;
         d.motionTarget = frame.Transform;
+        // built hidden: showing it is what stops the game's time
+        menu.GameObject.SetActive(false);
     }
 
     private static Button MenuEntry(RectTransform frame, string name, string icon, string key, Tone tone, ref float y)
