@@ -7,7 +7,9 @@ namespace PobbleRise.Bench;
 /// <summary>
 /// Frames of a generated run at the moments that matter for a steady frame rate, with the draw lists a window
 /// needs built: cruising flight, fever, and the crossing into the next stage (banner, new background, new
-/// rules). One operation is one frame; the Allocated column is bytes per frame, which should be 0.
+/// rules). One operation is one frame. Besides the Allocated column (all threads, as the diagnoser counts them),
+/// the clean-up prints the bytes the game thread itself allocated per frame, counted around the frames, and
+/// writes them to steady-frame-allocations.txt: the steady state should allocate 0.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -18,6 +20,31 @@ public class SteadyFrameBenchmark
     private const int FlightFrames = 60;
     private const int StageChangeFrames = 120;
     private HeadlessHost _host = null!;
+    private long _bytes, _frames;
+
+    private void Frames(int count)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Frames(count);
+        _bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _frames += count;
+    }
+
+    [GlobalCleanup(Target = nameof(Flight))]
+    public void ReportFlight() => Report(nameof(Flight));
+
+    [GlobalCleanup(Target = nameof(Fever))]
+    public void ReportFever() => Report(nameof(Fever));
+
+    [GlobalCleanup(Target = nameof(StageChange))]
+    public void ReportStageChange() => Report(nameof(StageChange));
+
+    private void Report(string scenario)
+    {
+        string line = FormattableString.Invariant($"// {scenario}, game thread: {(double)_bytes / Math.Max(1, _frames):F1} bytes per frame over {_frames} frames");
+        Console.WriteLine(line);
+        File.AppendAllText(Path.Combine(AppContext.BaseDirectory, "steady-frame-allocations.txt"), line + Environment.NewLine);
+    }
 
     [IterationSetup(Target = nameof(Flight))]
     public void StartFlight() => _host = Run(secondsIn: 3);
@@ -41,22 +68,26 @@ public class SteadyFrameBenchmark
     }
 
     [Benchmark(OperationsPerInvoke = FlightFrames)]
-    public void Flight() => _host.Frames(FlightFrames);
+    public void Flight() => Frames(FlightFrames);
 
     [Benchmark(OperationsPerInvoke = FlightFrames)]
-    public void Fever() => _host.Frames(FlightFrames);
+    public void Fever() => Frames(FlightFrames);
 
     [Benchmark(OperationsPerInvoke = StageChangeFrames)]
     public int StageChange()
     {
         int before = StaticObjects.MainGame!.lastStageIndex;
-        _host.Frames(StageChangeFrames);
+        Frames(StageChangeFrames);
         int after = StaticObjects.MainGame!.lastStageIndex;
         return after > before ? after : throw new InvalidOperationException("the frames did not cross into the next stage");
     }
 
     private static HeadlessHost Run(double secondsIn)
     {
+        // the runs of earlier iterations are finalized now, not inside the measured frames
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var host = GeneratedRunBenchmark.StartRun();
         RenderSystem.Shared.Enabled = true;
         host.Seconds(secondsIn);

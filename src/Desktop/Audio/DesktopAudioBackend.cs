@@ -21,8 +21,12 @@ public sealed class DesktopAudioBackend : IAudioBackend
 
     public DesktopAudioBackend() : this(SoundEffect.Initialize) { }
 
-    /// <summary>With a custom start-up (tests pass one that throws to check the silent path).</summary>
-    public DesktopAudioBackend(Action initialize)
+    /// <summary>
+    /// With a custom start-up (tests pass one that throws to check the silent path). The warning about a missing
+    /// device is written at once, or, with <paramref name="reportLater"/>, by <see cref="ReportSilence"/> (the
+    /// window writes its start-up line first).
+    /// </summary>
+    public DesktopAudioBackend(Action initialize, bool reportLater = false)
     {
         try
         {
@@ -32,8 +36,18 @@ public sealed class DesktopAudioBackend : IAudioBackend
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
         {
             HasDevice = false;
-            Log.Warning($"no audio device, sounds are silent ({e.GetType().Name}: {e.Message})");
+            _silence = $"no audio device, sounds are silent ({e.GetType().Name}: {e.Message})";
+            if (!reportLater) ReportSilence();
         }
+    }
+
+    private string? _silence;
+
+    /// <summary>Writes the warning about the missing device, once.</summary>
+    public void ReportSilence()
+    {
+        if (_silence != null) Log.Warning(_silence);
+        _silence = null;
     }
 
     public bool HasDevice { get; private set; }

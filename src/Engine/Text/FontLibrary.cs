@@ -56,6 +56,7 @@ public sealed class FontLibrary
     /// <summary>Builds the faces from fonts in a folder (if any) and then the system's fonts.</summary>
     public static FontLibrary Create(string? extraFolder)
     {
+        FontLocator.Prefetch(["sans-serif:weight=regular", "sans-serif:bold", .. Fallbacks, "sans-serif:bold:lang=th"]);
         var regular = Build("regular", FolderFonts(extraFolder, bold: false), ["sans-serif:weight=regular"], bold: false);
         var bold = Build("bold", FolderFonts(extraFolder, bold: true), ["sans-serif:bold"], bold: true);
         return new FontLibrary(regular, bold.HasFonts ? bold : regular, extraFolder);

@@ -1,24 +1,27 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace PobbleRise.Engine;
 
-/// <summary>Finds installed font files through fontconfig ("fc-match"), answering the file and face index.</summary>
+/// <summary>
+/// Finds installed font files through fontconfig ("fc-match"), answering the file and face index. Each answer is
+/// kept for the life of the process (the installed fonts do not change under a running game): asking starts a
+/// process, and every fresh runtime (each test, each benchmark run) would otherwise ask again.
+/// </summary>
 internal static class FontLocator
 {
-    /// <summary>The family names fontconfig reports for a font file (empty when it cannot say).</summary>
-    private static readonly Dictionary<string, string> s_families = new();
+    private static readonly ConcurrentDictionary<string, (string file, int index)?> Matches = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(string, int), string> Families = new();
 
-    public static string FamilyOf(string file, int index)
-    {
-        string key = file + ":" + index;
-        lock (s_families)
-        {
-            if (s_families.TryGetValue(key, out var known)) return known;
-        }
-        var output = Run("fc-query", ["-i", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", "%{family}", file]) ?? "";
-        lock (s_families) s_families[key] = output;
-        return output;
-    }
+    /// <summary>The family names fontconfig reports for a font file (empty when it cannot say).</summary>
+    public static string FamilyOf(string file, int index) => Families.GetOrAdd((file, index), key =>
+        Run("fc-query", ["-i", key.Item2.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", "%{family}", key.Item1]) ?? "");
+
+    /// <summary>Asks fontconfig about several patterns at once, so that a start waits for one answer, not for each in turn.</summary>
+    public static void Prefetch(IEnumerable<string> patterns) =>
+        Parallel.ForEach(patterns.Where(p => !Matches.ContainsKey(p)).Distinct(StringComparer.Ordinal).ToList(), p => Match(p));
+
+    public static (string file, int index)? Match(string pattern) => Matches.GetOrAdd(pattern, MatchUncached);
 
     private static string? Run(string program, string[] args)
     {
@@ -37,21 +40,7 @@ internal static class FontLocator
         }
     }
 
-    // fontconfig's answers do not change while the process runs; each test's fresh runtime asks again
-    private static readonly Dictionary<string, (string file, int index)?> s_matches = new();
-
-    public static (string file, int index)? Match(string pattern)
-    {
-        lock (s_matches)
-        {
-            if (s_matches.TryGetValue(pattern, out var known)) return known;
-        }
-        var found = MatchNow(pattern);
-        lock (s_matches) s_matches[pattern] = found;
-        return found;
-    }
-
-    private static (string file, int index)? MatchNow(string pattern)
+    private static (string file, int index)? MatchUncached(string pattern)
     {
         try
         {

@@ -48,7 +48,8 @@ internal sealed class CanvasLayout
         if (InLayout) return false;
         bool resized = Screen.Width != _screenW || Screen.Height != _screenH;
         var change = resized || _canvas.LayoutDirty ? TreeChange.Structure : CompareTree();
-        if (change == TreeChange.None && !_canvas.GeometryDirty && !(forDrawing && _placedSinceEmit)) return false;
+        bool stale = _placedSinceEmit || (_bare && RenderSystem.Shared.Enabled);
+        if (change == TreeChange.None && !_canvas.GeometryDirty && !(forDrawing && stale)) return false;
         InLayout = true;
         // a change of looks (colours, alpha, raycast blocking) is emitted at once, as raycasts read what Emit works out
         bool emit = forDrawing || _canvas.GeometryDirty;
@@ -86,6 +87,9 @@ internal sealed class CanvasLayout
 
     /// <summary>Objects were placed again by a read since the commands were last built.</summary>
     private bool _placedSinceEmit;
+
+    /// <summary>The last emit worked out alpha and raycast blocking only: nothing was drawing (a headless run).</summary>
+    private bool _bare;
 
     // ------------------------------------------------------------------ change detection
 
@@ -370,6 +374,9 @@ internal sealed class CanvasLayout
     {
         _cache.Clear();
         _dynamic.Clear();
+        // with drawing off nothing reads the commands; raycasts still need alpha and blocking
+        bool commands = RenderSystem.Shared.Enabled;
+        _bare = !commands;
         _builder.Target = _cache;
         _builder.Canvas = _canvas;
         int n = _nodes.Count;
@@ -391,7 +398,7 @@ internal sealed class CanvasLayout
                 r.RaycastBlocked = parentBlocked;
             }
             var graphic = r.Graphic;
-            if (graphic == null || r.DrawAlpha <= 0f) continue;
+            if (graphic == null || r.DrawAlpha <= 0f || !commands) continue;
             var color = Graphic.Multiply(graphic.Color, graphic.Tint);
             color.A = (byte)(color.A * r.DrawAlpha);
             if (graphic.IsDynamic)
