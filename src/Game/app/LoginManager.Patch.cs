@@ -77,6 +77,7 @@ public sealed partial class LoginManager
         {
             // The list is judged (and the judgement logged) once the patcher completes.
         }
+        GameRoot.Get<IAnalyticsService>().ReportFunnel("Resource_Check");
         return array.ToJsonString();
     }
 

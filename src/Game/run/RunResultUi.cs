@@ -12,7 +12,10 @@ public static class RunResultUi
 {
     public const string CanvasName = "ResultCanvas";
     public const int CanvasOrder = 8;
-    public static readonly Vector2 PanelSize = new(640f, 452f);
+    public static readonly Vector2 PanelSize = new(640f, 420f);
+
+    /// <summary>How far the panel sits above the middle, leaving room for the exits and the banner below.</summary>
+    public const float PanelLift = 40f;
     private const string Common = "UIResources/common/";
     private const string Ingame = "UIResources/ingame/";
     private const string Result = "UIResources/result/";
@@ -36,7 +39,7 @@ public static class RunResultUi
         dim.RaycastTarget = true;
 
         var panel = Node("Panel", root.Transform);
-        panel.SetAnchor(new Vector2(0.5f), new Vector2(0f, 16f), PanelSize);
+        panel.SetAnchor(new Vector2(0.5f), new Vector2(0f, PanelLift), PanelSize);
         Sliced(panel, Common + "panel");
 
         var ribbon = Node("Ribbon", panel.Transform);
@@ -45,8 +48,8 @@ public static class RunResultUi
         Label(Node("Title", ribbon.Transform), text.Get("result.title"), 36f, Color.White, TextAnchor.MiddleCenter, stretch: 10f);
 
         // the distance, large, and the best under it
-        var meter = Label(Place(panel, "meterResult", new Vector2(0f, -78f), new Vector2(560f, 80f)), "", 72f, Ink, TextAnchor.MiddleCenter);
-        var best = Label(Place(panel, "best_record", new Vector2(0f, -132f), new Vector2(560f, 32f)), "Best : ", 24f, Soft, TextAnchor.MiddleCenter);
+        var meter = Label(Place(panel, "meterResult", new Vector2(0f, -72f), new Vector2(560f, 80f)), "", 72f, Ink, TextAnchor.MiddleCenter);
+        var best = Label(Place(panel, "best_record", new Vector2(0f, -124f), new Vector2(560f, 32f)), "Best : ", 24f, Soft, TextAnchor.MiddleCenter);
 
         var newBest = Node("NewBest", panel.Transform);
         newBest.SetAnchor(new Vector2(1f, 1f), new Vector2(36f, 30f), new Vector2(150f, 150f));
@@ -57,7 +60,7 @@ public static class RunResultUi
 
         // the gold rows: the run's gold, the video bonus, the total
         var rows = Node("Rows", panel.Transform);
-        rows.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -164f), new Vector2(560f, 168f));
+        rows.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -148f), new Vector2(560f, 168f));
         Sliced(rows, Common + "panel_inner");
         Row(rows, 0, text.Get("result.run_gold"), "getGoldBonus", 30f);
         Row(rows, 1, text.Get("result.ad_bonus"), "getAdBonus", 30f);
@@ -75,12 +78,12 @@ public static class RunResultUi
         var adIcon = Node("Icon", adButton.Transform);
         adIcon.SetAnchor(new Vector2(0f, 0.5f), new Vector2(16f, 2f), new Vector2(44f, 44f));
         Picture(adIcon, Common + "icon_ad");
-        Label(Place(adButton.GetComponent<RectTransform>()!, "Label", new Vector2(26f, 2f), new Vector2(190f, 60f)), text.Get("result.double"), 28f, Color.White, TextAnchor.MiddleCenter);
+        Label(Place(adButton.GetComponent<RectTransform>()!, "Label", new Vector2(26f, 2f), new Vector2(190f, 60f), new Vector2(0.5f)), text.Get("result.double"), 28f, Color.White, TextAnchor.MiddleCenter);
 
         // the exits under the panel: home (quiet, left), retry for a heart (bright, right)
-        var home = Button(root, "BtnHome", new Vector2(0.5f, 0.5f), new Vector2(-150f, -PanelSize.Y / 2f - 40f), new Vector2(200f, 80f), Common + "btn_blue", mg.OnBtnHome);
+        var home = Button(root, "BtnHome", new Vector2(0.5f, 0.5f), new Vector2(-150f, PanelLift - PanelSize.Y / 2f - 64f), new Vector2(200f, 80f), Common + "btn_blue", mg.OnBtnHome);
         ButtonFace(home, Ingame + "ingame_icon_home", text.Get("result.home"), 28f);
-        var retry = Button(root, "BtnRetry", new Vector2(0.5f, 0.5f), new Vector2(150f, -PanelSize.Y / 2f - 40f), new Vector2(280f, 96f), Common + "btn_orange", mg.ReTry);
+        var retry = Button(root, "BtnRetry", new Vector2(0.5f, 0.5f), new Vector2(150f, PanelLift - PanelSize.Y / 2f - 64f), new Vector2(280f, 96f), Common + "btn_orange", mg.ReTry);
         ButtonFace(retry, Ingame + "ingame_icon_retry", text.Get("result.retry"), 34f);
         var heart = Node("Heart", retry.Transform);
         heart.SetAnchor(new Vector2(1f, 1f), new Vector2(14f, 14f), new Vector2(52f, 52f));
@@ -104,10 +107,9 @@ public static class RunResultUi
         float y = -28f - index * 56f;
         var left = Place(rows, "Label" + index, new Vector2(-120f, y), new Vector2(280f, 48f));
         Label(left, label, index == 2 ? 28f : 24f, Soft, TextAnchor.MiddleLeft);
-        var coin = Node("Coin" + index, rows.Transform);
-        coin.SetAnchor(new Vector2(0.5f, 1f), new Vector2(60f, y), new Vector2(36f, 36f));
+        var coin = Place(rows, "Coin" + index, new Vector2(40f, y), new Vector2(36f, 36f));
         Picture(coin, Common + "icon_gold");
-        var value = Place(rows, valueName, new Vector2(170f, y), new Vector2(220f, 48f));
+        var value = Place(rows, valueName, new Vector2(160f, y), new Vector2(200f, 48f));
         Label(value, "", size, Ink, TextAnchor.MiddleRight).Bold = true;
     }
 

@@ -16,7 +16,8 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
     public const string ObjectName = "HouseAds";
     public const int CanvasOrder = 900;
     public const string Placement = "DefaultRewardedVideo";
-    public static readonly Vector2 BannerSize = new(468f, 60f);
+    // the standard banner shape, kept low enough to leave the minimap under it clear
+    public static readonly Vector2 BannerSize = new(406f, 52f);
     public static readonly Vector2 FullPictureSize = new(800f, 450f);
     public const float CloseButtonSize = 72f;
 
@@ -261,9 +262,15 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
                 RewardedVideoRewarded?.Invoke(Placement);
             }
             full.Progress!.FillAmount = Math.Clamp(elapsed / Settings.RewardedSeconds, 0f, 1f);
-            SetText(full.Status!, full.Earned ? _text("housead.reward_done")
-                : string.Format(CultureInfo.CurrentCulture, _text("housead.reward_in"), (int)MathF.Ceiling(left)));
-            SetText(full.Countdown, full.Earned ? "" : ((int)MathF.Ceiling(left)).ToString(CultureInfo.CurrentCulture));
+            int seconds = full.Earned ? -1 : (int)MathF.Ceiling(left);
+            // the texts change once a second, not every frame
+            if (seconds != full.ShownSeconds)
+            {
+                full.ShownSeconds = seconds;
+                full.Status!.Value = seconds < 0 ? _text("housead.reward_done")
+                    : string.Format(CultureInfo.CurrentCulture, _text("housead.reward_in"), seconds);
+                full.Countdown.Value = seconds < 0 ? "" : seconds.ToString(CultureInfo.CurrentCulture);
+            }
             full.CloseIcon.Enabled = true;
         }
         else
@@ -272,13 +279,13 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
             bool closable = left <= 0;
             full.Close.Interactable = closable;
             full.CloseIcon.Enabled = closable;
-            SetText(full.Countdown, closable ? "" : ((int)MathF.Ceiling(left)).ToString(CultureInfo.CurrentCulture));
+            int seconds = closable ? -1 : (int)MathF.Ceiling(left);
+            if (seconds != full.ShownSeconds)
+            {
+                full.ShownSeconds = seconds;
+                full.Countdown.Value = seconds < 0 ? "" : seconds.ToString(CultureInfo.CurrentCulture);
+            }
         }
-    }
-
-    private static void SetText(Text text, string value)
-    {
-        if (text.Value != value) text.Value = value;
     }
 
     private void CloseFullScreen()
@@ -314,10 +321,10 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
         // the line on the right part of the strip, the picture's left part shows the feature
         var line = Node("Line", strip.Transform);
         line.SetAnchor(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(BannerSize.X * 0.56f, BannerSize.Y - 8f));
-        Label(line, _text(creative.TextKey), 20f, TextAnchor.MiddleCenter);
+        Label(line, _text(creative.TextKey), 18f, TextAnchor.MiddleCenter);
 
         var badge = Node("AdBadge", strip.Transform);
-        badge.SetAnchor(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(22f, 22f));
+        badge.SetAnchor(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(20f, 20f));
         Picture(badge, "UIResources/common/icon_ad");
         return strip.GameObject;
     }
@@ -416,5 +423,6 @@ public sealed class HouseAdNetwork : Component, IAdMediationSdk
         public Image? Progress;
         public Text? Status;
         public bool Earned;
+        public int ShownSeconds = int.MinValue;
     }
 }

@@ -79,6 +79,7 @@ public sealed class BootEndToEndTests : IClassFixture<PlayerServerFixture>, IAsy
         Assert.Equal(goldRate, FirstGoldRate);
         Assert.Equal(stored, _device.Stored());
         Assert.Contains(_device.Problems, p => p.Contains(line, StringComparison.Ordinal));
+        Assert.InRange(_device.BarMax, 0f, 1f);
         Assert.InRange(_device.Seconds, 0f, 2 * IntroPlayTime + 2 * (3 * ResourceManager._baseTimeout + 3 * ResourceManager._incTimeout) + 10f);
     }
 
