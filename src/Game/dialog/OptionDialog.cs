@@ -48,8 +48,8 @@ public class OptionDialog : UIDialog
         }
         if (languageCellTemplate != null && languagePanelPosition != null)
         {
-            _languagePanel = Panel.Create(languagePanelPosition, OptionTemplates.CellSize, 10f);
-            _languagePanel.Init(languageCellTemplate, StringForUI.GetLanguages);
+            _languagePanel = new Panel(languagePanelPosition.GameObject);
+            _languagePanel.Init(languageCellTemplate, StringForUI.GetLanguages.Cast<object>());
         }
         RefreshPushAlarmButton();
         RefreshLogoutButton();

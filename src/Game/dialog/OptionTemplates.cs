@@ -78,6 +78,15 @@ public static class OptionTemplates
         var list = Node("LanguagePanel", frame.Transform);
         list.SetAnchor(new Vector2(0.5f), new Vector2(right, 160f), new Vector2(3 * CellSize.X + 2 * 10f, 3 * CellSize.Y + 2 * 10f));
         list.Pivot = new Vector2(0f, 1f);
+        // the cells go three to a row under "Content", from the top-left corner
+        var content = Node("Content", list.Transform);
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 1f);
+        content.SizeDelta = list.SizeDelta;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = CellSize;
+        grid.Spacing = new Vector2(10f, 10f);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
         d.languagePanelPosition = list;
         d.languageCellTemplate = Resources.Load<Prefab>(LanguageCell);
         return d.GameObject;
