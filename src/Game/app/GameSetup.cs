@@ -56,7 +56,8 @@ public static class GameSetup
         // platform
         b.Add<IDeviceService>(_ => new DesktopDeviceService());
         b.Add<IAdService>(_ => PlatformServices.CreateAds(options, static () => GameRoot.Get<IRunAccount>()));
-        b.Add<IPurchaseService>(_ => new DesktopPurchaseService());
+        b.Add(TestStoreSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
+        b.Add<IPurchaseService>(s => new DesktopPurchaseService(s.Get<TestStoreSettings>()));
         b.Add<IAnalyticsService>(s => PlatformServices.CreateAnalytics(s.Get<IPlatformBridge>(), static () => GameRoot.Get<IRunAccount>()));
         b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
         b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
@@ -74,9 +75,10 @@ public static class GameSetup
         b.Add<ITextService>(_ => new LocalizedTextService());
         b.Add<ILanguageSource>(s => new DesktopLanguageSource(DeviceLocale.FromProcess(), s.Get<IPlatformBridge>()));
         b.Add<ISceneFlow>(_ => new SceneFlow());
-        b.Add<ISkinService>(_ => new DefaultSkinService());
+        b.Add<ISkinService>(_ => new ShopSkinService());
         b.Add<IProgressService>(_ => new LobbyProgressService());
         b.Add<IRunAccount>(_ => new UserDataRunAccount());
+        b.Add(s => new IapManager(s.Get<IPurchaseService>()));
     }
 
     /// <summary>Every scene and template set, one line each.</summary>
@@ -88,6 +90,7 @@ public static class GameSetup
         SelectDataDialogTemplate.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();
+        StoreLayouts.Register();
         IntroSceneBuilder.Register();
         LoginSceneBuilder.Register();
     }
@@ -122,10 +125,15 @@ public static class GameSetup
     public static GameRoot Install(LaunchOptions options, Action<GameRootBuilder>? adjust = null)
     {
         var root = Compose(options, adjust);
-        var loss = AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
+        AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
         string scene = options.Scene ?? DefaultScene;
         // The boot signs up and runs the cloud check itself; a scene started directly gets them here.
-        if (scene != DefaultScene && scene != LoginScene.SceneName) PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
+        if (scene != DefaultScene && scene != LoginScene.SceneName)
+        {
+            PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
+            // offline there is no sign-up to connect the store
+            root.Resolve<IapManager>().InitStoreIAP();
+        }
 
         if (!SceneManager.IsRegistered(scene))
         {
@@ -133,8 +141,8 @@ public static class GameSetup
             scene = DefaultScene;
         }
         EngineRuntime.Current.LoadSceneNow(scene);
-        // After the scene is in, so that the notice belongs to it.
-        AccountLossNotice.Tell(root.Resolve<IDialogService>(), loss);
+        // The boot tells it before its cloud step; a scene started directly, now that it is in.
+        if (scene != DefaultScene && scene != LoginScene.SceneName) _ = AccountLossNotice.TellIfPending(root.Resolve<IDialogService>());
         return root;
     }
 }

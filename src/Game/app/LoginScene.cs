@@ -114,6 +114,9 @@ public sealed class LoginScene : BaseScene
 
         // the one-time cloud check (its read and restore have their own limits; the player's choice has none)
         Enter("cloud", TextCloud);
+        // a damaged account found at this start is told first, and read, before the server's copy is offered
+        if (AccountLossNotice.TellIfPending(GameRoot.Get<IDialogService>()))
+            while (UIDialogManager.HasInstance && UIDialogManager.instance.Find<NoticeDialog>() != null) yield return null;
         yield return login.CheckCloudDataAtBoot();
 
         // purchases and advertising were prepared by the sign-up; on to the lobby

@@ -12,7 +12,7 @@ public sealed class DialogShowcase : Component
     public const float After = 0.5f;
 
     public static readonly string[] Names =
-        ["ConfirmDialog", "ConfirmDialogWithOutCancel", "NoticeDialog", "CommonMessage", "LoadingPanel", "ErrorDialog"];
+        ["ConfirmDialog", "ConfirmDialogWithOutCancel", "NoticeDialog", "CommonMessage", "LoadingPanel", "ErrorDialog", "StoreDialog"];
 
     private static string? s_name;
     private float _clock;
@@ -52,6 +52,7 @@ public sealed class DialogShowcase : Component
                 return true;
             case "LoadingPanel": LoadingPanel.Show(); return true;
             case "ErrorDialog": ErrorDialog.Show("load resource null !! : UIResources/missing_art"); return true;
+            case "StoreDialog": StoreDialog.Open(StoreDialog.Panels.pearl); return true;
             default:
                 Log.Error($"{Option}: no dialog \"{name}\" (known: {string.Join(", ", Names)})");
                 return false;

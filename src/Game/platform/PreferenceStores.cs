@@ -15,7 +15,8 @@ public static class PreferenceStores
     static PreferenceStores()
     {
         ProcessState.OnReset(Close);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveBoth();
+        // Closing at exit folds both write-ahead logs into their files and removes them: the files alone hold it all.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseAtExit();
     }
 
     /// <summary>Keys and values enciphered; every write on disk when it returns.</summary>
@@ -59,6 +60,18 @@ public static class PreferenceStores
             (_secure as IDisposable)?.Dispose();
             _plain = null;
             _secure = null;
+        }
+    }
+
+    private static void CloseAtExit()
+    {
+        try
+        {
+            Close();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e, "####> closing the preference stores at exit failed");
         }
     }
 

@@ -5,10 +5,15 @@ namespace PobbleRise;
 
 /// <summary>
 /// When the secure store found the saved account damaged, behind or missing at this start, the player is told so
-/// in the game, and, with a player server, offered the server's copy again as on a new installation.
+/// in the game, and, with a player server, offered the server's copy again as on a new installation. The start
+/// prepares the notice; the boot tells it just before its cloud step (a scene started directly, once it is in).
 /// </summary>
 public static class AccountLossNotice
 {
+    private static Pending? s_pending;
+
+    static AccountLossNotice() => ProcessState.OnReset(() => s_pending = null);
+
     public const string TextKey = "account_damaged_notice";
 
     /// <summary>The same notice, saying that the server's copy can be restored next.</summary>
@@ -31,13 +36,16 @@ public static class AccountLossNotice
             QuillGameProperty.Instance.Save();
             Log.Info("####> the saved account was damaged: the server's copy will be offered");
         }
-        return new Pending(loss, cloud);
+        return s_pending = new Pending(loss, cloud);
     }
 
-    /// <summary>Once the first scene is in: the notice <see cref="Prepare"/> asked for, if any.</summary>
-    public static void Tell(IDialogService dialogs, Pending? pending)
+    /// <summary>The notice <see cref="Prepare"/> asked for, if it has not been told yet; answers whether one was.</summary>
+    public static bool TellIfPending(IDialogService dialogs)
     {
-        if (pending == null) return;
+        var pending = s_pending;
+        s_pending = null;
+        if (pending == null) return false;
         dialogs.ShowNotice(pending.OffersCloud ? CloudTextKey : TextKey);
+        return true;
     }
 }

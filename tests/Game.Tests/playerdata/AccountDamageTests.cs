@@ -17,8 +17,11 @@ public sealed class AccountDamageTests : IDisposable
 
     private static UserDataManager M => UserDataManager.Instance;
 
-    /// <summary>The executable's start on the data folder, with dialogs that record what they were asked.</summary>
-    private void Boot() => _bed.Boot([], b => b.Replace<IDialogService>(_dialogs = new RecordingDialogs()));
+    /// <summary>
+    /// The executable's start straight into a scene that writes nothing to the account (the notice comes once the
+    /// scene is in), with dialogs that record what they were asked.
+    /// </summary>
+    private void Boot() => _bed.Boot(["--scene", PobbleRise.Engine.EngineDemoScene.Name], b => b.Replace<IDialogService>(_dialogs = new RecordingDialogs()));
 
     private List<string> StoreLines => _bed.Lines.Where(l => l.StartsWith("####> secure preference store", StringComparison.Ordinal)).ToList();
 
@@ -91,14 +94,15 @@ public sealed class AccountDamageTests : IDisposable
         File.Copy(Db, _olderCopy);
 
         Boot();
-        for (int i = 1; i <= 10; i++)
+        // Few enough changes that the log is not folded in and started again before the "kill".
+        for (int i = 1; i <= 6; i++)
         {
             ExtensionUserData.Set(UserDataType.Gold, 1234 + 100 * i);
             ExtensionUserData.Set(UserDataType.PlayerShootPower, 15 + i);
         }
         if (ending == Ending.Killed) _bed.KillCopy();
         else PreferenceStores.Close();
-        return (2234, 25);
+        return (1834, 21);
     }
 
     [Theory]
@@ -138,8 +142,8 @@ public sealed class AccountDamageTests : IDisposable
                     Assert.Equal([AccountLossNotice.TextKey], _dialogs.Notices);
                     if (c.Name != "database deleted") Assert.NotEmpty(aside);
                     // what is left is a value the player had at some point, never something made up
-                    Assert.Contains(gold, new double[] { 0, 1234, 1334, 1434, 1534, 1634, 1734, 1834, 1934, 2034, 2134, 2234 });
-                    Assert.True(power == 0 || power >= 15 && power <= 25, $"launch power level {power}");
+                    Assert.Contains(gold, new double[] { 0, 1234, 1334, 1434, 1534, 1634, 1734, 1834 });
+                    Assert.True(power == 0 || power >= 15 && power <= 21, $"launch power level {power}");
                     if (c.Outcome == Outcome.LostAndReadBack) Assert.Equal(last, (gold, power));
                     break;
             }
