@@ -78,15 +78,6 @@ public static class RunLaunchUi
 
         BuildSlots(mg, canvas);
 
-        // the revive item the run holds, under the booster slots
-        var retry = Node("RetryItem", canvas.Transform);
-        retry.SetAnchor(new Vector2(0f, 1f), new Vector2(Margin, -Margin - SlotSize - SlotSpacing), new Vector2(SlotSize));
-        var retryIcon = Picture(retry, "ingame_revive_item");
-        retryIcon.Enabled = false;
-        var retryUi = retry.GameObject.AddComponent<RetryItemUI>();
-        retryUi.player = player;
-        retryUi.icon = retryIcon;
-
         var marker = Node("NoBooster", canvas.Transform);
         Picture(marker, "ingame_no_booster").SetNativeSize();
         marker.GameObject.SetActive(false);
