@@ -190,3 +190,23 @@ public sealed class LobbyFlowTests
         Assert.IsType<LobbyDialog>(g.Top);
     }
 }
+
+public sealed class LobbyHelpTests
+{
+    [Fact]
+    public void PointingAtACounterIconExplainsItsSlot()
+    {
+        using var g = new LobbyGame();
+        var help = g.Lobby.All<HelpItemCell>().Single(h => h.udt == Slot.Gold);
+        var icon = help.GetComponent<RectTransform>()!;
+        var p = icon.ScreenPosition;
+        g.Host.PointerMove(p.X, Screen.Height - p.Y);
+        g.Seconds(0.3);
+        var tip = help._toolTip!;
+        Assert.True(tip.ActiveInHierarchy);
+        Assert.Equal(StringSetter.LoadTextFromKey("item.desc.gold"), tip.GetComponentInChildren<Text>()!.Value);
+        g.Host.PointerMove(640, 360);
+        g.Seconds(0.3);
+        Assert.Null(help._toolTip);
+    }
+}
