@@ -74,6 +74,7 @@ public static class GameSetup
         b.Add<ISoundService>(_ => new SoundManagerService());
         b.Add<ITextService>(_ => new LocalizedTextService());
         b.Add<ILanguageSource>(s => new DesktopLanguageSource(DeviceLocale.FromProcess(), s.Get<IPlatformBridge>()));
+        b.Add(SupportLinks.FromEnvironment(Environment.GetEnvironmentVariable));
         b.Add<ISceneFlow>(_ => new SceneFlow());
         b.Add<ISkinService>(_ => new ShopSkinService());
         b.Add<IProgressService>(_ => new LobbyProgressService());
