@@ -147,6 +147,20 @@ public sealed class LobbyFlowTests
     }
 
     [Fact]
+    public void OptionsOpenFromTheLobbyAndClosingThemShowsNoInterstitial()
+    {
+        using var g = new LobbyGame(m =>
+        {
+            SettingData.Find("interstitial_end_upgrade_prob")!.value = 1f;
+            SettingData.Find("interstitial_end_shop_prob")!.value = 1f;
+        });
+        g.Open<OptionDialog>(g.Lobby._btnOption!);
+        g.Key(KeyCode.Escape);
+        Assert.IsType<LobbyDialog>(g.Top);
+        Assert.Empty(g.Ads.Interstitials);
+    }
+
+    [Fact]
     public void TheBackKeyClosesTheDialogAboveFirstThenAsksToQuit()
     {
         using var g = new LobbyGame();
