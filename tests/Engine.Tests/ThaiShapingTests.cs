@@ -21,7 +21,7 @@ public class ThaiShapingTests
         Assert.All(shaped.Glyphs, g => Assert.True(g.IsGlyph));
 
         // what placing the characters one by one would give: nominal glyphs, no offsets
-        var font = new HarfBuzzSharp.Font(new Face(NativeFontBlob.From(face.FontData.First(d => HasThai(d))), 0));
+        var font = NativeFontBlob.FontOf(face.FontData.First(HasThai));
         var naive = word.Select(c => font.TryGetGlyph(c, out uint g) ? (int)g : -1).ToArray();
         var placed = shaped.Glyphs.Select(g => (int)g.Text[0] - GlyphIdFontLoader.First).ToArray();
         bool moved = shaped.Glyphs.Any(g => MathF.Abs(g.Y) > 0.5f) || !placed.SequenceEqual(naive);
@@ -31,8 +31,7 @@ public class ThaiShapingTests
 
     private static bool HasThai(byte[] data)
     {
-        var f = new HarfBuzzSharp.Font(new Face(NativeFontBlob.From(data), 0));
-        return f.TryGetGlyph('ก', out uint g) && g != 0;
+        return NativeFontBlob.FontOf(data).TryGetGlyph('ก', out uint g) && g != 0;
     }
 
     [Fact]

@@ -28,20 +28,10 @@ public sealed class FontFace
 
     private HarfBuzzSharp.Font[]? _coverage;
 
-    // HarfBuzz reads the blob and face through the font: they live as long as it
-    private readonly List<object> _keepAlive = new();
-
     /// <summary>Whether one of the face's fonts has a glyph for a character (so it draws no box).</summary>
     public bool HasGlyph(int codepoint)
     {
-        _coverage ??= FontData.Select(d =>
-        {
-            var blob = NativeFontBlob.From(d);
-            var face = new HarfBuzzSharp.Face(blob, 0);
-            _keepAlive.Add(blob);
-            _keepAlive.Add(face);
-            return new HarfBuzzSharp.Font(face);
-        }).ToArray();
+        _coverage ??= FontData.Select(NativeFontBlob.FontOf).ToArray();
         foreach (var f in _coverage)
             if (f.TryGetGlyph((uint)codepoint, out uint glyph) && glyph != 0) return true;
         return false;

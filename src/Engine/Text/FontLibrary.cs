@@ -27,7 +27,29 @@ public sealed class FontLibrary
     public FontFace Regular { get; }
     public FontFace Bold { get; }
 
-    public static FontLibrary Shared => EngineRuntime.Current.GetOrCreateService(() => Create(extraFolder: Path.Combine(ContentRoot.Path, "Fonts")));
+    private static FontLibrary? s_shared;
+    private static string? s_sharedFor;
+
+    /// <summary>
+    /// The process's fonts, built once for the content folder in use: font systems hold their font files in native
+    /// memory, so the many short runtimes of a test run share one set rather than each building its own.
+    /// </summary>
+    public static FontLibrary Shared
+    {
+        get
+        {
+            string folder = Path.Combine(ContentRoot.Path, "Fonts");
+            lock (FileCache)
+            {
+                if (s_shared == null || s_sharedFor != folder)
+                {
+                    s_shared = Create(extraFolder: folder);
+                    s_sharedFor = folder;
+                }
+                return s_shared;
+            }
+        }
+    }
 
     public FontFace Get(bool bold) => bold ? Bold : Regular;
 

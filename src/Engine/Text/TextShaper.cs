@@ -6,6 +6,16 @@ namespace PobbleRise.Engine;
 internal static class TextShaper
 {
     /// <summary>Width of a line at a size, in the size's units.</summary>
+    public static float Measure(FontFace face, string line, float size)
+    {
+        if (face.Thai != null && ThaiShaper.NeedsShaping(line))
+        {
+            int px = Math.Clamp((int)MathF.Round(size), 4, 400);
+            return face.Thai.Shape(line, px, face).Width * (size / px);
+        }
+        return face.Measure(line, size).X;
+    }
+
     public static float Measure(FontFace face, ReadOnlySpan<char> line, float size)
     {
         if (face.Thai != null && ThaiShaper.NeedsShaping(line))

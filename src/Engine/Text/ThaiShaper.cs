@@ -18,20 +18,14 @@ internal sealed class ThaiShaper
     private const int MaxCachedLines = 1024;
 
     private readonly Font _font;
-    // HarfBuzz reads these through the font: they live as long as it
-    private readonly Blob _blob;
-    private readonly Face _face;
     private readonly float _unitsPerPixelHeight;
     private readonly Dictionary<(string, int), ShapedLine> _cache = new();
 
     public ThaiShaper(byte[] fontData, int kernelWidth, int kernelHeight)
     {
-        var blob = _blob = NativeFontBlob.From(fontData);
-        var face = _face = new Face(blob, 0);
-        _font = new Font(face);
-        _font.SetFunctionsOpenType();
+        _font = NativeFontBlob.FontOf(fontData);
         // stb_truetype (under FontStashSharp) scales a font so that hhea ascent - descent is the pixel size
-        using var hhea = face.ReferenceTable(Tag.Parse("hhea"));
+        using var hhea = NativeFontBlob.FaceOf(fontData).ReferenceTable(Tag.Parse("hhea"));
         var span = hhea.AsSpan();
         int ascent = BinaryPrimitives.ReadInt16BigEndian(span[4..]);
         int descent = BinaryPrimitives.ReadInt16BigEndian(span[6..]);

@@ -127,8 +127,11 @@ public sealed class Text : Graphic, ILayoutElement
         var face = Font;
         // without any font the layout still needs widths; half an em a character is close to Latin text
         if (!face.HasFonts) return s.Length * _fontSize * 0.5f;
-        return TextShaper.Measure(face, s, _fontSize);
+        // the whole text measures without a copy (a one-line label relaid out on a new value allocates nothing more)
+        return IsWholeText(s) ? TextShaper.Measure(face, _text, _fontSize) : TextShaper.Measure(face, s, _fontSize);
     }
+
+    private bool IsWholeText(ReadOnlySpan<char> s) => s.Length == _text.Length && s.Overlaps(_text.AsSpan());
 
     private void EnsureLines(float width)
     {
@@ -197,7 +200,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     private void AddLine(ReadOnlySpan<char> line)
     {
-        _lines.Add(line.ToString());
+        _lines.Add(IsWholeText(line) ? _text : line.ToString());
         _lineWidths.Add(Measure(line));
     }
 

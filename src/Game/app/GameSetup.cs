@@ -56,7 +56,8 @@ public static class GameSetup
         // platform
         b.Add<IDeviceService>(_ => new DesktopDeviceService());
         b.Add<IAdService>(_ => PlatformServices.CreateAds(options, static () => GameRoot.Get<IRunAccount>()));
-        b.Add<IPurchaseService>(_ => new DesktopPurchaseService());
+        b.Add(TestStoreSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
+        b.Add<IPurchaseService>(s => new DesktopPurchaseService(s.Get<TestStoreSettings>()));
         b.Add<IAnalyticsService>(s => PlatformServices.CreateAnalytics(s.Get<IPlatformBridge>(), static () => GameRoot.Get<IRunAccount>()));
         b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
         b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
@@ -73,10 +74,12 @@ public static class GameSetup
         b.Add<ISoundService>(_ => new SoundManagerService());
         b.Add<ITextService>(_ => new LocalizedTextService());
         b.Add<ILanguageSource>(s => new DesktopLanguageSource(DeviceLocale.FromProcess(), s.Get<IPlatformBridge>()));
+        b.Add(SupportLinks.FromEnvironment(Environment.GetEnvironmentVariable));
         b.Add<ISceneFlow>(_ => new SceneFlow());
-        b.Add<ISkinService>(_ => new DefaultSkinService());
+        b.Add<ISkinService>(_ => new ShopSkinService());
         b.Add<IProgressService>(_ => new LobbyProgressService());
         b.Add<IRunAccount>(_ => new UserDataRunAccount());
+        b.Add(s => new IapManager(s.Get<IPurchaseService>()));
     }
 
     /// <summary>Every scene and template set, one line each.</summary>
@@ -88,6 +91,7 @@ public static class GameSetup
         SelectDataDialogTemplate.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();
+        StoreLayouts.Register();
         IntroSceneBuilder.Register();
         LoginSceneBuilder.Register();
     }
@@ -125,7 +129,12 @@ public static class GameSetup
         AccountLossNotice.Prepare(root.Resolve<PlayerServerSettings>());
         string scene = options.Scene ?? DefaultScene;
         // The boot signs up and runs the cloud check itself; a scene started directly gets them here.
-        if (scene != DefaultScene && scene != LoginScene.SceneName) PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
+        if (scene != DefaultScene && scene != LoginScene.SceneName)
+        {
+            PlayerServerStart.Run(root.Resolve<PlayerServerSettings>());
+            // offline there is no sign-up to connect the store
+            root.Resolve<IapManager>().InitStoreIAP();
+        }
 
         if (!SceneManager.IsRegistered(scene))
         {

@@ -61,6 +61,8 @@ public sealed partial class LoginManager : MonoSingleton<LoginManager>
     {
         var store = UserDataManager.Instance;
         GameRoot.Get<IAdService>().Initialize();
+        // the store connects before the lobby; purchases paid but never granted are delivered here
+        IapManager.instance.InitStoreIAP();
         GameRoot.Get<ILocalNotificationService>().RefreshAtLogin();
         GameRoot.Get<IPlatformBridge>().RegisterPush();
         store.RegisterPlayer(() => OnLoginCompleted(true));

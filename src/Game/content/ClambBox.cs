@@ -1,7 +1,7 @@
 namespace Pb;
 
 /// <summary>One possible reward of a clam box of a given level, with its draw weight.</summary>
-public sealed class ClambBox
+public sealed partial class ClambBox
 {
     public string uid = "";
     public int level;

@@ -1,7 +1,7 @@
 namespace Pb;
 
 /// <summary>One shop offer: the item and amount, its price kind and price, its store tab and stock limit.</summary>
-public sealed class Shop
+public sealed partial class Shop
 {
     public string uid = "";
     public string title = "";

@@ -1,7 +1,7 @@
 namespace Pb;
 
 /// <summary>A skin of the character: its model template and passive ability in percent.</summary>
-public sealed class Skin
+public sealed partial class Skin
 {
     public string uid = "";
     public string pathPrefab = "";

@@ -13,6 +13,8 @@ public sealed class CommonMessage : UIDialog
     public CanvasGroup? _canvasGroup;
     public float wait_time = 1.2f;
 
+    public override bool IsPassiveOverlay => true;
+
     public override string OpenSoundKey => "notice_band";
 
     public static CommonMessage? CreateMsg(string key, params object[]? objs)

@@ -89,7 +89,7 @@ public sealed class ConfirmDialog : UIDialog
 
     public override void DoBackButton()
     {
-        if (!Manager.IsTopDialog(this)) return;
+        if (!Manager.IsBackKeyTarget(this)) return;
         if (HasCancel) OnClickCancel();
         else OnClickConfirm();
     }

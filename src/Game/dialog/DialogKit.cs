@@ -100,8 +100,22 @@ public static class DialogKit
         button.Colors = colors;
         rect.GameObject.AddComponent<ButtonFeedback>().disabledSprite = Art(ButtonSprite(Tone.Grey));
         var label = Node("Label", rect.Transform);
-        label.Stretch(12f);
+        label.Stretch(14f);
         LightLabel(label, labelKey, ButtonTextSize);
+        label.GameObject.AddComponent<FitLabel>();
+        return button;
+    }
+
+    /// <summary>A text button with an icon at its left end, the label in the rest.</summary>
+    public static Button IconTextButton(Transform parent, string name, string icon, string labelKey, Tone tone, Vector2 size)
+    {
+        var button = TextButton(parent, name, labelKey, tone, size);
+        float side = size.Y - 28f;
+        var pic = Node("Icon", button.Transform);
+        pic.SetAnchor(new Vector2(0f, 0.5f), new Vector2(22f, 3f), new Vector2(side));
+        Picture(pic, icon).PreserveAspect = true;
+        var label = button.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
+        label.OffsetMin = new Vector2(22f + side + 8f, 14f);
         return button;
     }
 

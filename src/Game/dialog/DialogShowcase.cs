@@ -12,7 +12,7 @@ public sealed class DialogShowcase : Component
     public const float After = 0.5f;
 
     public static readonly string[] Names =
-        ["ConfirmDialog", "ConfirmDialogWithOutCancel", "NoticeDialog", "CommonMessage", "LoadingPanel", "ErrorDialog"];
+        ["ConfirmDialog", "ConfirmDialogWithOutCancel", "NoticeDialog", "CommonMessage", "LoadingPanel", "ErrorDialog", "OptionDialog", "CreditDialog", "PauseMenu", "StoreDialog"];
 
     private static string? s_name;
     private float _clock;
@@ -52,6 +52,13 @@ public sealed class DialogShowcase : Component
                 return true;
             case "LoadingPanel": LoadingPanel.Show(); return true;
             case "ErrorDialog": ErrorDialog.Show("load resource null !! : UIResources/missing_art"); return true;
+            case "OptionDialog": UIDialogManager.instance.CreateDialog<OptionDialog>(); return true;
+            case "CreditDialog": UIDialogManager.instance.CreateDialog<CreditDialog>(); return true;
+            case "StoreDialog": StoreDialog.Open(StoreDialog.Panels.pearl); return true;
+            case "PauseMenu":
+                if (StaticObjects.PlayGameUI is PlayGameUIDialog { IsAlive: true } hud) hud.OnBtnStopTheGame();
+                else Log.Error(Option + ": the pause menu is part of a run (--scene MainGameScene)");
+                return true;
             default:
                 Log.Error($"{Option}: no dialog \"{name}\" (known: {string.Join(", ", Names)})");
                 return false;

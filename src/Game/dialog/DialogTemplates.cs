@@ -19,6 +19,8 @@ public static class DialogTemplates
         Resources.RegisterPrefab("DialogPrefab/LoadingPanel", Loading);
         Resources.RegisterPrefab(ErrorDialog.TemplatePath, ErrorLines);
         Resources.RegisterPrefab("ErrorMsgs/Line", ErrorLine);
+        OptionTemplates.Register();
+        PlayGameUITemplate.Register();
     }
 
     /// <summary>The dark full-screen panel behind a dialog; a tap on it closes the dialog.</summary>

@@ -9,6 +9,8 @@ public sealed class FadeDialog : UIDialog
     public Image? _Image;
     public float _FadeTime = 1.5f;
 
+    public override bool IsPassiveOverlay => true;
+
     public override string OpenSoundKey => "";
 
     public static FadeDialog? CreateDialog(float fadeTime)

@@ -42,7 +42,7 @@ public sealed class NoticeDialog : UIDialog
 
     public override void DoBackButton()
     {
-        if (Manager.IsTopDialog(this)) OnClickConfirm();
+        if (Manager.IsBackKeyTarget(this)) OnClickConfirm();
     }
 
     protected override void OnDestroy()

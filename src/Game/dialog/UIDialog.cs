@@ -48,6 +48,12 @@ public class UIDialog : Component
 
     public virtual string OpenSoundKey => "popup";
 
+    /// <summary>
+    /// An overlay that only passes over the screen (the fade, a passing message): the back key and the keyboard
+    /// go to the dialog under it.
+    /// </summary>
+    public virtual bool IsPassiveOverlay => false;
+
     protected UIDialogManager Manager => UIDialogManager.instance;
 
     protected override void Awake() => OnCreate();
@@ -96,7 +102,7 @@ public class UIDialog : Component
     /// <summary>The back key: the top dialog closes.</summary>
     public virtual void DoBackButton()
     {
-        if (Manager.IsTopDialog(this)) CloseDialog();
+        if (Manager.IsBackKeyTarget(this)) CloseDialog();
     }
 
     public virtual void CloseDialog()

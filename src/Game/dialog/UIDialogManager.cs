@@ -58,14 +58,27 @@ public sealed class UIDialogManager : MonoSingleton<UIDialogManager>
 
     protected override void Update()
     {
+        var target = BackKeyTarget;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            var top = topDialog;
-            if (top is { IsAlive: true, IsActiveAndEnabled: true, IsBackKeyRegistered: true }) top.DoBackButton();
+            if (target is { IsAlive: true, IsActiveAndEnabled: true, IsBackKeyRegistered: true }) target.DoBackButton();
             return;
         }
-        Keyboard.Update(topDialog);
+        Keyboard.Update(target);
     }
+
+    /// <summary>The dialog the back key and the keyboard serve: the top one, passing overlays (fade, messages) aside.</summary>
+    public UIDialog? BackKeyTarget
+    {
+        get
+        {
+            for (int i = dialogs.Count - 1; i >= 0; i--)
+                if (dialogs[i] is { IsAlive: true } d && !d.IsPassiveOverlay) return d;
+            return null;
+        }
+    }
+
+    public bool IsBackKeyTarget(UIDialog dlgTarget) => BackKeyTarget == dlgTarget;
 
     /// <summary>Opens a dialog by template name (the type's name when none is given).</summary>
     public T? CreateDialog<T>(string? name = null) where T : UIDialog

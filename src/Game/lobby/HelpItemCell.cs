@@ -53,7 +53,8 @@ public sealed class HelpItemCell : Component, IPointerEnterHandler, IPointerExit
         tip.SetScreenPosition(rect.ScreenPosition + new Vector2(-rect.Size.X / 2f, -rect.Size.Y / 2f - 8f) * s);
         var label = DialogKit.Node("Text", tip.Transform);
         label.Stretch(14f);
-        DialogKit.Label(label, descKey, 22f);
+        // made outside a template build, the label's setter has already woken: give it the key now
+        DialogKit.Label(label, "", 22f).GetComponent<StringSetter>()?.SetKey(descKey);
         tip.Transform.SetAsLastSibling();
         return tip.GameObject;
     }

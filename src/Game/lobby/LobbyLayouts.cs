@@ -120,6 +120,7 @@ public static class LobbyLayouts
         value.OffsetMax = new Vector2(-16f, 0f);
         var text = LightLabel(value, "", 30f);
         text.Alignment = TextAnchor.MiddleLeft;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var counter = value.GameObject.AddComponent<ShowUserDataType>();
         counter.TypeOfUserDataType = slot;
         counter.myText = text;
@@ -180,9 +181,9 @@ public static class LobbyLayouts
         d.PanelToggles.Add(Tab(tabs, d, 1, SpecialTabKey, 224f));
 
         var wallet = Node("Wallet", frame.Transform);
-        wallet.SetAnchor(new Vector2(1f, 1f), new Vector2(-40f, -88f), new Vector2(420f, 56f));
-        Counter(wallet, "Gold", Common + "icon_gold", UserDataType.Gold, 0f, 220f);
-        Counter(wallet, "Pearls", Common + "icon_pearl", UserDataType.CashGold, 236f, 184f);
+        wallet.SetAnchor(new Vector2(1f, 1f), new Vector2(-40f, -88f), new Vector2(456f, 56f));
+        Counter(wallet, "Gold", Common + "icon_gold", UserDataType.Gold, 0f, 256f);
+        Counter(wallet, "Pearls", Common + "icon_pearl", UserDataType.CashGold, 272f, 184f);
 
         d._panel_normal = Panel(frame, "PanelNormal", NormalUpgrades);
         d._panel_special = Panel(frame, "PanelSpecial", SpecialUpgrades);

@@ -8,7 +8,7 @@ namespace PobbleRise;
 /// The lobby's scene object: opens the lobby dialog, shows the notification reward the player came back for, and
 /// when a dialog opened from the lobby closes, may show an interstitial (after the shop or the upgrades).
 /// </summary>
-public sealed class LobbyScene : Component
+public sealed class LobbyScene : BaseScene
 {
     public const string FunnelStep = "InLobby";
     public const string LocalPushNoticeKey = "str.local.push.popup";

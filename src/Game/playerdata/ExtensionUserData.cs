@@ -26,12 +26,7 @@ public static class ExtensionUserData
     /// <summary>Adds with a ceiling (gold 99,999,999, pearls 9,999, others 9,999,999,999). Reaching it schedules no upload.</summary>
     public static void Add(UserDataType udt, double increase)
     {
-        double ceiling = udt switch
-        {
-            UserDataType.Gold => GoldCeiling,
-            UserDataType.CashGold => PearlCeiling,
-            _ => OtherCeiling,
-        };
+        double ceiling = CeilingOf(udt);
         var slot = Get(udt);
         double next = slot.Value + increase;
         if (next >= ceiling)
@@ -42,6 +37,14 @@ public static class ExtensionUserData
         slot.Value = next;
         Store.SaveToServer();
     }
+
+    /// <summary>The highest value <see cref="Add"/> takes a slot to.</summary>
+    public static double CeilingOf(UserDataType udt) => udt switch
+    {
+        UserDataType.Gold => GoldCeiling,
+        UserDataType.CashGold => PearlCeiling,
+        _ => OtherCeiling,
+    };
 
     /// <summary>The shortage message for hearts, pearls and gold; nothing for other slots.</summary>
     public static void CreateMessageNomoreResource(UserDataType udt)

@@ -33,6 +33,9 @@ public interface IRunAccount
     /// <summary>Spends one heart; false (after the shortage message when asked) when none is left.</summary>
     bool UseHeart(bool showMessage);
 
+    /// <summary>Whether a heart is there to spend; false (after the shortage message when asked) when none is left.</summary>
+    bool IsAbleToPlay(bool showMessage);
+
     void OnAchievementFirstGame();
 
     /// <summary>Reports the stage number (1 for the first stage) reached.</summary>

@@ -30,6 +30,9 @@ public sealed partial class MainGame
 
     private bool _resultShown;
 
+    /// <summary>Seconds between the ticks of a running gold counter.</summary>
+    public const float CountTickSeconds = 0.1f;
+
     private static IRunAccount Account => GameRoot.Get<IRunAccount>();
 
     private static IAdService Ads => GameRoot.Get<IAdService>();
@@ -298,12 +301,18 @@ public sealed partial class MainGame
 
     private IEnumerator CountUp(Text text, string targetGO, int result_gold)
     {
-        float t = 0f;
+        float t = 0f, tick = 0f;
         while (true)
         {
             t += Time.DeltaTime;
             if (t >= 1f) break;
             text.Value = Grouped((int)(result_gold * t));
+            // a tick every tenth of a second while the number runs
+            if (targetGO == "getGold" && result_gold != 0 && t >= tick)
+            {
+                Pb.Sound.Play("effect_count_tick");
+                tick += CountTickSeconds;
+            }
             yield return null;
         }
         string shown = Grouped(result_gold);

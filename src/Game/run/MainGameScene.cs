@@ -72,8 +72,14 @@ public static class MainGameScene
             RunCameraRig.Build(mg, cam, player);
             // the follow starts from where the camera is placed below, so the launch does not jolt it
             mg.targetViewPortPosition = new Vector3(0.85f, 0.5f, 0f);
-            RunLaunchUi.Build(mg, player);
+            var launchUi = RunLaunchUi.Build(mg, player);
             RunResultUi.Build(mg);
+            var hud = UIDialogManager.instance.CreateDialog<PlayGameUIDialog>();
+            if (hud != null && launchUi.GetComponent<LaunchHudView>() is { } view)
+            {
+                hud.shootUI = view.shootUI;
+                hud.shooterRotater = view.shooterRotater;
+            }
 
             // the character sits at 15% of the screen width, as the camera keeps it in flight
             float halfWidth = cam.OrthographicSize * cam.Aspect;

@@ -51,6 +51,8 @@ public sealed class RunAccountStandIn : IRunAccount
 
     public string? NextLoadScene { get; set; }
 
+    public bool IsAbleToPlay(bool showMessage) => HasHeart;
+
     public bool UseHeart(bool showMessage)
     {
         if (!HasHeart) return false;

@@ -53,6 +53,7 @@ public static class RunCameraRig
         var bar = Node("Minimap", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, MinimapTop), new Vector2(MinimapWidth, MinimapHeight));
         var barImage = Picture(bar, "ingame_minimap_bar", ImageType.Sliced);
         game.MinimapImage = barImage;
+        bar.GameObject.AddComponent<HudKeepClear>();
 
         // the markers' x is bar units from the bar's left end, past the end cap
         var left = new Vector2(0f, 0.5f);
@@ -87,6 +88,7 @@ public static class RunCameraRig
     {
         var top = new Vector2(0.5f, 1f);
         var label = Node("BestMeter", canvas, top, top, new Vector2(0f, BestLabelTop), new Vector2(280f, 34f));
+        label.GameObject.AddComponent<HudKeepClear>();
         var backing = label.GameObject.AddComponent<Image>();
         backing.Sprite = Resources.Load<Sprite>("UIResources/common/panel_inner");
         backing.Type = ImageType.Sliced;

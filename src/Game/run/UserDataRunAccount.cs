@@ -40,6 +40,8 @@ public sealed class UserDataRunAccount : IRunAccount
 
     public bool UseHeart(bool showMessage) => Store.UseHeart(showMessage);
 
+    public bool IsAbleToPlay(bool showMessage) => Store.IsAbleToPlay(showMessage);
+
     // The quests' achievement reports come with them.
     public void OnAchievementFirstGame()
     {

@@ -6,9 +6,13 @@ namespace PobbleRise;
 /// <summary>The desktop's advertising and analytics as the start-up builds them, with their command-line options.</summary>
 public static class PlatformServices
 {
-    public const string Usage = HouseAdSettings.Usage;
+    public const string Usage = HouseAdSettings.Usage + TestStoreSettings.Usage;
 
-    public static void RegisterOptions() => HouseAdSettings.RegisterOptions();
+    public static void RegisterOptions()
+    {
+        HouseAdSettings.RegisterOptions();
+        TestStoreSettings.RegisterOptions();
+    }
 
     /// <summary>Advertising over the house network in the mode the command line or the environment asks for.</summary>
     public static AdManager CreateAds(LaunchOptions options, Func<IRunAccount> account)

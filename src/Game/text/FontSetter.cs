@@ -15,6 +15,9 @@ public sealed class FontSetter : Component
     public bool _isDirty = true;
     public Text? _text;
 
+    // applied as soon as the label exists, so its first drawn frame already has its face
+    protected override void Awake() => Apply();
+
     protected override void Start() => Apply();
 
     /// <summary>The face for a language.</summary>

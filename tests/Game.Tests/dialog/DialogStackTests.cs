@@ -38,11 +38,10 @@ public class DialogStackTests
     [Fact]
     public void TheBackKeyClosesOnlyTheTopDialogWithTheBackSound()
     {
-        var under = NoticeDialog.CreateNoticeDialog("sold_out")!;
-        var top = CommonMessage.CreateMsg("sold_out")!;
+        var under = ConfirmDialog.CreateConfirmDialog("change_language")!;
+        var top = NoticeDialog.CreateNoticeDialog("sold_out")!;
         _bed.Host.Frames(2);
         Assert.Contains("popup", _bed.SoundsPlayed());
-        Assert.Contains("notice_band", _bed.SoundsPlayed());
 
         under.DoBackButton();
         _bed.Host.Step();
@@ -53,6 +52,24 @@ public class DialogStackTests
         Assert.False(under.IsDestroyed);
         Assert.Same(under, _bed.Manager.topDialog);
         Assert.Contains("AD_backbutton", _bed.SoundsPlayed());
+    }
+
+    [Fact]
+    public void PassingOverlaysLeaveTheBackKeyToTheDialogUnderThem()
+    {
+        var notice = NoticeDialog.CreateNoticeDialog("sold_out")!;
+        var message = CommonMessage.CreateMsg("sold_out")!;
+        var fade = FadeDialog.CreateDialog(5f)!;
+        _bed.Host.Frames(2);
+        Assert.Contains("notice_band", _bed.SoundsPlayed());
+        Assert.Same(fade, _bed.Manager.topDialog);
+        Assert.Same(notice, _bed.Manager.BackKeyTarget);
+        Assert.Same(notice._btnConfirm, _bed.Manager.Keyboard.Focused);
+
+        _bed.Key(KeyCode.Escape);
+        Assert.True(notice.IsDestroyed);
+        Assert.False(message.IsDestroyed);
+        Assert.False(fade.IsDestroyed);
     }
 
     [Fact]

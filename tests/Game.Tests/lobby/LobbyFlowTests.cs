@@ -147,6 +147,20 @@ public sealed class LobbyFlowTests
     }
 
     [Fact]
+    public void OptionsOpenFromTheLobbyAndClosingThemShowsNoInterstitial()
+    {
+        using var g = new LobbyGame(m =>
+        {
+            SettingData.Find("interstitial_end_upgrade_prob")!.value = 1f;
+            SettingData.Find("interstitial_end_shop_prob")!.value = 1f;
+        });
+        g.Open<OptionDialog>(g.Lobby._btnOption!);
+        g.Key(KeyCode.Escape);
+        Assert.IsType<LobbyDialog>(g.Top);
+        Assert.Empty(g.Ads.Interstitials);
+    }
+
+    [Fact]
     public void TheBackKeyClosesTheDialogAboveFirstThenAsksToQuit()
     {
         using var g = new LobbyGame();
@@ -188,5 +202,25 @@ public sealed class LobbyFlowTests
         g.MessagesPass();
         g.Key(KeyCode.Escape);
         Assert.IsType<LobbyDialog>(g.Top);
+    }
+}
+
+public sealed class LobbyHelpTests
+{
+    [Fact]
+    public void PointingAtACounterIconExplainsItsSlot()
+    {
+        using var g = new LobbyGame();
+        var help = g.Lobby.All<HelpItemCell>().Single(h => h.udt == Slot.Gold);
+        var icon = help.GetComponent<RectTransform>()!;
+        var p = icon.ScreenPosition;
+        g.Host.PointerMove(p.X, Screen.Height - p.Y);
+        g.Seconds(0.3);
+        var tip = help._toolTip!;
+        Assert.True(tip.ActiveInHierarchy);
+        Assert.Equal(StringSetter.LoadTextFromKey("item.desc.gold"), tip.GetComponentInChildren<Text>()!.Value);
+        g.Host.PointerMove(640, 360);
+        g.Seconds(0.3);
+        Assert.Null(help._toolTip);
     }
 }

@@ -1,3 +1,4 @@
+using PobbleRise.Engine;
 using System.Text.Json;
 
 namespace PobbleRise.Game.Tests.platform;
@@ -36,13 +37,31 @@ public sealed class DesktopPlatformTests
     [Fact]
     public void Purchases_say_why_they_cannot_serve_and_the_player_is_signed_out()
     {
-        var game = FreshGame.Start();
-        var answers = new List<(bool, string)>();
-        game.Get<IPurchaseService>().Purchase("pobble.gold.small", (ok, why) => answers.Add((ok, why)));
-        game.Get<IPurchaseService>().Restore((ok, why) => answers.Add((ok, why)));
-        Assert.Equal([(false, "store unavailable"), (false, "store unavailable")], answers);
-        Assert.False(game.Get<IPurchaseService>().IsAvailable);
+        GameSetup.RegisterOptions();
+        var game = FreshGame.Start(options: LaunchOptions.Parse(["--store-mode", "unavailable"]));
+        var store = game.Get<IPurchaseService>();
+        var heard = new StoreAnswers();
+        store.Purchase("shopItem.1");
+        store.Initialize(IapManager.BuildCatalogue(), heard);
+        store.Purchase("shopItem.1");
+        store.Restore();
+        Assert.Equal(["init failed: store unavailable", "failed shopItem.1: store unavailable", "restore false: store unavailable"], heard.Lines);
+        Assert.False(store.IsAvailable);
         Assert.False(game.Get<IGameServicesAccount>().IsAuthenticated);
         Assert.Null(game.Get<IGameServicesAccount>().UserName);
+    }
+
+    private sealed class StoreAnswers : IPurchaseListener
+    {
+        public List<string> Lines { get; } = new();
+        public void OnInitialized() => Lines.Add("init");
+        public void OnInitializeFailed(string reason) => Lines.Add("init failed: " + reason);
+        public PurchaseProcessingResult ProcessPurchase(StorePurchase purchase)
+        {
+            Lines.Add("paid " + purchase.ProductId);
+            return PurchaseProcessingResult.Complete;
+        }
+        public void OnPurchaseFailed(string productId, string reason) => Lines.Add("failed " + productId + ": " + reason);
+        public void OnRestoreFinished(bool ok, string reason) => Lines.Add("restore " + (ok ? "true" : "false") + ": " + reason);
     }
 }

@@ -12,6 +12,7 @@ public static class BuilderList
         new UiBuilder(),
         new EconomyUiBuilder(),
         new LobbyUiBuilder(),
+        new StoreUiBuilder(),
         new BootUiBuilder(),
         new AdArtBuilder(),
         new ResultArtBuilder(),

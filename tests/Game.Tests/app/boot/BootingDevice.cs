@@ -32,13 +32,14 @@ internal sealed class BootingDevice : IDisposable
 
     /// <summary>Starts the game; it is in the intro after this.</summary>
     /// <param name="realDialogs">The game's own dialogs instead of recording ones (the cloud choice then waits for the player).</param>
-    public void Start(string? playerServer, string? contentService, bool realDialogs = false)
+    /// <param name="network">Stands in for the network under the player server's requests.</param>
+    public void Start(string? playerServer, string? contentService, bool realDialogs = false, HttpMessageHandler? network = null)
     {
         Dialogs = new RecordingDialogs();
         Game = new FreshGame(DataDir);
         Game.Boot(["--headless"], b =>
         {
-            b.Replace(new PlayerServerSettings { BaseUrl = playerServer ?? "" })
+            b.Replace(new PlayerServerSettings { BaseUrl = playerServer ?? "", Handler = network })
              .Replace(new ContentSettings { Url = contentService ?? "" })
              .Replace<IDeviceService>(new TestDevice(DeviceId));
             if (!realDialogs) b.Replace<IDialogService>(Dialogs);

@@ -1,0 +1,256 @@
+using Microsoft.Xna.Framework;
+using PobbleRise.Engine;
+using static PobbleRise.DialogKit;
+
+namespace PobbleRise;
+
+/// <summary>
+/// The store's templates at the 1280×720 reference size: the store dialog (header with the title and the wallet,
+/// four tabs, one horizontal list a tab, the close button), the store cell and the lobby's clam-box cell.
+/// </summary>
+public static class StoreLayouts
+{
+    public const string CellTemplate = "CellPrefabs/Cell_Shop";
+    public const string LobbyClamboxTemplate = "CellPrefabs/Cell_LobbyClambox";
+    public const string Store = "UIResources/store/";
+    public const string TitleKey = "str.store.title";
+    public const string WornKey = "str.store.worn";
+
+    public static readonly Vector2 FrameSize = new(1184f, 584f);
+    public static readonly Vector2 CellSize = new(252f, 368f);
+    public const float CellSpacing = 16f;
+    public static readonly Vector2 TabSize = new(208f, 64f);
+
+    private static readonly Color Teal = new(0x17, 0x8F, 0x8A);
+
+    /// <summary>The tabs in their order, with their labels.</summary>
+    public static readonly (StoreDialog.Panels Panel, string Key)[] Tabs =
+    [
+        (StoreDialog.Panels.pearl, "str.store.tab.pearl"),
+        (StoreDialog.Panels.heart, "str.store.tab.heart"),
+        (StoreDialog.Panels.package, "str.store.tab.package"),
+        (StoreDialog.Panels.skin, "str.store.tab.skin"),
+    ];
+
+    public static void Register()
+    {
+        Resources.RegisterPrefab(StoreDialog.TemplatePath, BuildStore);
+        Resources.RegisterPrefab(CellTemplate, parent => BuildCell<Cell_Shop>(parent, "Cell_Shop").GameObject);
+        Resources.RegisterPrefab(LobbyClamboxTemplate, BuildLobbyClambox);
+    }
+
+    private static GameObject BuildStore(Transform? parent)
+    {
+        var d = Root<StoreDialog>("StoreDialog", parent);
+        var frame = Frame(d, FrameSize);
+        // above the banner at the bottom, with room for the close button at the top
+        frame.AnchoredPosition = new Vector2(0f, 20f);
+
+        var header = Node("Header", frame.Transform);
+        header.AnchorMin = new Vector2(0f, 1f);
+        header.AnchorMax = new Vector2(1f, 1f);
+        header.Pivot = new Vector2(0.5f, 1f);
+        header.OffsetMin = new Vector2(16f, -96f);
+        header.OffsetMax = new Vector2(-16f, -16f);
+        Picture(header, Store + "store_frame_header", sliced: true);
+        var title = Node("Title", header.Transform);
+        title.SetAnchor(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(300f, 60f));
+        LightLabel(title, TitleKey, TitleSize + 6f).Alignment = TextAnchor.MiddleLeft;
+        var wallet = Node("Wallet", header.Transform);
+        wallet.SetAnchor(new Vector2(1f, 0.5f), new Vector2(-72f, 0f), new Vector2(640f, 56f));
+        Counter(wallet, "Hearts", Common + "icon_heart", UserDataType.HeartCurrent, 0f, 184f);
+        Counter(wallet, "Gold", Common + "icon_gold", UserDataType.Gold, 208f, 236f);
+        Counter(wallet, "Pearls", Common + "icon_pearl", UserDataType.CashGold, 468f, 172f);
+
+        var tabs = Node("Tabs", frame.Transform);
+        tabs.SetAnchor(new Vector2(0f, 1f), new Vector2(40f, -112f), new Vector2(Tabs.Length * (TabSize.X + 16f), TabSize.Y));
+        for (int i = 0; i < Tabs.Length; i++)
+            d.StorePanelToggles.Add(Tab(tabs, Tabs[i].Panel, Tabs[i].Key, i * (TabSize.X + 16f)));
+
+        // one list a tab, named after its tab; the dialog fills them from the shop table
+        foreach (var (panel, _) in Tabs) d._panels.Add(ListPanel(frame, panel.ToString()));
+        d.cellTemplate = Resources.Load<Prefab>(CellTemplate);
+
+        CloseButton(frame, d);
+        d.defaultFocus = d.StorePanelToggles[0].GetComponent<Toggle>();
+        return d.GameObject;
+    }
+
+    private static StoreDialogToggle Tab(RectTransform tabs, StoreDialog.Panels panel, string key, float x)
+    {
+        var rect = Node("Tab_" + panel, tabs.Transform);
+        rect.SetAnchor(new Vector2(0f, 0.5f), new Vector2(x, 0f), TabSize);
+        var image = Picture(rect, StoreDialogToggle.OffSprite, sliced: true, raycast: true);
+        var toggle = rect.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = image;
+        toggle.IsOn = false;
+        rect.GameObject.AddComponent<ButtonFeedback>();
+        var label = Node("Label", rect.Transform);
+        label.Stretch(6f);
+        LightLabel(label, key, 28f);
+        var tab = rect.GameObject.AddComponent<StoreDialogToggle>();
+        tab.sortDlgPanel = panel;
+        tab.ToggleImage = image;
+        return tab;
+    }
+
+    private static GameObject ListPanel(RectTransform frame, string name)
+    {
+        var panel = Node(name, frame.Transform);
+        panel.AnchorMin = new Vector2(0f, 0f);
+        panel.AnchorMax = new Vector2(1f, 0f);
+        panel.Pivot = new Vector2(0.5f, 0f);
+        panel.OffsetMin = new Vector2(32f, 24f);
+        panel.OffsetMax = new Vector2(-32f, 24f + CellSize.Y + 8f);
+        panel.GameObject.AddComponent<Image>().Color = Color.Transparent;
+        panel.GameObject.AddComponent<RectMask2D>();
+        var scroll = panel.GameObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Horizontal = true;
+        scroll.MovementType = MovementType.Clamped;
+
+        var content = Node("Content", panel.Transform);
+        content.AnchorMin = new Vector2(0f, 0f);
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.OffsetMin = Vector2.Zero;
+        content.OffsetMax = new Vector2(CellSize.X, 0f);
+        var row = content.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = CellSpacing;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        scroll.Content = content;
+        return panel.GameObject;
+    }
+
+    /// <summary>A pill with the slot's icon over its left end and the slot's counter.</summary>
+    private static void Counter(RectTransform bar, string name, string icon, UserDataType slot, float x, float width)
+    {
+        var pill = Node(name, bar.Transform);
+        pill.SetAnchor(new Vector2(0f, 0.5f), new Vector2(x + 24f, 0f), new Vector2(width - 24f, 52f));
+        Picture(pill, "UIResources/lobby/lobby_bar", sliced: true);
+        var value = Node("Value", pill.Transform);
+        value.Stretch();
+        value.OffsetMin = new Vector2(44f, 0f);
+        value.OffsetMax = new Vector2(-12f, 0f);
+        var text = LightLabel(value, "", 28f);
+        text.Alignment = TextAnchor.MiddleLeft;
+        var counter = value.GameObject.AddComponent<ShowUserDataType>();
+        counter.TypeOfUserDataType = slot;
+        counter.myText = text;
+        var iconRect = Node("Icon", pill.Transform);
+        iconRect.SetAnchor(new Vector2(0f, 0.5f), new Vector2(-24f, 0f), new Vector2(60f));
+        Picture(iconRect, icon);
+    }
+
+    // ------------------------------------------------------------------ cells
+
+    private static T BuildCell<T>(Transform? parent, string name) where T : Cell_Shop, new()
+    {
+        var rect = Node(name, parent!);
+        rect.SizeDelta = CellSize;
+        var background = Picture(rect, Store + "store_cell", sliced: true, raycast: true);
+        // the cell reads its parts when it wakes, so they come first
+        rect.GameObject.SetActive(false);
+        var cell = rect.GameObject.AddComponent<T>();
+        cell.Background = background;
+
+        var titleRect = Node("Title", rect.Transform);
+        titleRect.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(CellSize.X - 32f, 44f));
+        cell.TitleText = Label(titleRect, "", 25f, bold: true);
+
+        var icon = Node("Icon", rect.Transform);
+        icon.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(120f));
+        cell.Icon = Picture(icon, Store + "store_pearl_1");
+        cell.Icon.PreserveAspect = true;
+
+        var desc = Node("Desc", rect.Transform);
+        desc.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(CellSize.X - 28f, 64f));
+        cell.DescribeText = Label(desc, "", 22f, align: TextAnchor.UpperCenter);
+
+        var ability = Node("Ability", rect.Transform);
+        ability.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(CellSize.X - 28f, 30f));
+        cell.AbilityText = Label(ability, "", 24f, bold: true, color: Teal);
+        ability.GameObject.SetActive(false);
+
+        var buy = Node("BtnUpgrade", rect.Transform);
+        buy.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(CellSize.X - 36f, 80f));
+        cell.BtnUpgradeImage = Picture(buy, Cell_Shop.PriceTagSprite, sliced: true, raycast: true);
+        var button = buy.GameObject.AddComponent<Button>();
+        button.TargetGraphic = cell.BtnUpgradeImage;
+        Pressable(button);
+        cell.BtnUpgrade = button;
+        var priceIcon = Node("PriceIcon", buy.Transform);
+        priceIcon.SetAnchor(new Vector2(0f, 0.5f), new Vector2(18f, 4f), new Vector2(Cell_Shop.PriceIconWidth));
+        cell.PriceIcon = Picture(priceIcon, Common + "icon_gold");
+        cell.PriceIcon.PreserveAspect = true;
+        var price = Node("Price", buy.Transform);
+        price.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(22f, 4f), new Vector2(CellSize.X - 116f, 64f));
+        cell.Price = LightLabel(price, "", 30f);
+
+        var equip = TextButton(rect.Transform, "BtnEquip", "", Tone.Blue, new Vector2(CellSize.X - 36f, 80f));
+        equip.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(CellSize.X - 36f, 80f));
+        cell.BtnEquip = equip;
+        cell.EquipText = equip.GetComponentInChildren<Text>(includeInactive: true);
+        equip.GameObject.SetActive(false);
+
+        // out of stock: the cell dims under a stamp that says why (sold out, or the time to tomorrow)
+        var limit = Node("Limit", rect.Transform);
+        limit.Stretch(4f);
+        limit.OffsetMin = new Vector2(4f, 104f);
+        Picture(limit, Store + "store_limit_dim", sliced: true);
+        var stamp = Node("Stamp", limit.Transform);
+        stamp.SetAnchor(new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(228f, 100f));
+        Picture(stamp, Store + "store_soldout");
+        var clock = Node("Clock", stamp.Transform);
+        clock.SetAnchor(new Vector2(0f, 0.5f), new Vector2(-10f, 6f), new Vector2(48f));
+        Picture(clock, Store + "store_timer");
+        var limitText = Node("LimitText", stamp.Transform);
+        limitText.Stretch(12f);
+        limitText.OffsetMin = new Vector2(30f, 12f);
+        cell.limitText = LightLabel(limitText, "", 28f);
+        limit.GameObject.SetActive(false);
+        cell.limitObject = limit.GameObject;
+        cell.limitClock = clock.GameObject;
+
+        var sale = Node("Sale", rect.Transform);
+        sale.SetAnchor(new Vector2(1f, 1f), new Vector2(16f, 16f), new Vector2(88f));
+        Picture(sale, Store + "store_sale50");
+        sale.GameObject.SetActive(false);
+        cell.SaleIcon50Percent = sale.GameObject;
+
+        var worn = Node("Equiped", rect.Transform);
+        worn.SetAnchor(new Vector2(0f, 1f), new Vector2(-12f, 14f), new Vector2(72f));
+        Picture(worn, Store + "store_equipped");
+        var wornLabel = Node("Label", worn.Transform);
+        wornLabel.SetAnchor(new Vector2(0f, 0f), new Vector2(56f, 4f), new Vector2(150f, 34f));
+        LightLabel(wornLabel, WornKey, 22f).Alignment = TextAnchor.MiddleLeft;
+        worn.GameObject.SetActive(false);
+        cell.EquipedMark = worn.GameObject;
+
+        rect.GameObject.SetActive(true);
+        return cell;
+    }
+
+    private static GameObject BuildLobbyClambox(Transform? parent)
+    {
+        var cell = BuildCell<Cell_LobbyClambox>(parent, "Cell_LobbyClambox");
+        var chance = Node("RemainChance", cell.Transform);
+        chance.SetAnchor(new Vector2(1f, 1f), new Vector2(-18f, -150f), new Vector2(80f, 34f));
+        cell.remainChanceForOpen = Label(chance, "", 24f, bold: true, color: Teal, align: TextAnchor.MiddleRight);
+        return cell.GameObject;
+    }
+
+    // the pressed look and the click sound of the kit's buttons
+    private static void Pressable(Button button)
+    {
+        var colors = ColorBlock.Default;
+        colors.PressedColor = new Color(190, 190, 200);
+        colors.DisabledColor = Color.White;
+        button.Colors = colors;
+        button.GameObject.AddComponent<ButtonFeedback>().disabledSprite = Art(ButtonSprite(Tone.Grey));
+    }
+}

@@ -1,0 +1,7 @@
+namespace PobbleRise;
+
+public enum StoreProductType
+{
+    Consumable = 0,
+    NonConsumable = 1,
+}

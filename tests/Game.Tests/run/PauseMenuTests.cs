@@ -1,0 +1,256 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using PobbleRise.Engine;
+using DataType = PobbleRise.PlayingGameManager.DataType;
+
+namespace PobbleRise.Game.Tests.RunScene;
+
+/// <summary>The in-run screen and its pause menu, played through keys and clicks on a scripted run.</summary>
+public class PauseMenuTests
+{
+    public enum Way { EscapeKey, Buttons }
+
+    private static FreshGame Run(Action? before = null, Action<GameRootBuilder>? services = null) => FreshGame.TouchRun(before: before, services: b =>
+    {
+        b.Replace<ILanguageSource>(new Dialogs.DialogTestbed.FixedLanguage(SystemLanguage.English));
+        services?.Invoke(b);
+    });
+
+    private static PlayGameUIDialog Hud => (PlayGameUIDialog)StaticObjects.PlayGameUI!;
+
+    private static void Click(FreshGame game, Component control)
+    {
+        var s = control.GetComponent<RectTransform>()!.ScreenPosition;
+        float x = s.X * Screen.DesignWidth / Screen.Width, y = (Screen.Height - s.Y) * Screen.DesignHeight / Screen.Height;
+        game.Host.PointerDown(x, y);
+        game.Host.Step();
+        game.Host.PointerUp(x, y);
+        game.Host.Frames(2);
+    }
+
+    private static void Pause(FreshGame game, Way way)
+    {
+        if (way == Way.EscapeKey) { game.Host.Key(KeyCode.Escape); game.Host.Frames(2); }
+        else Click(game, Hud.btnStop!);
+    }
+
+    private static void Continue(FreshGame game, Way way)
+    {
+        if (way == Way.EscapeKey) { game.Host.Key(KeyCode.Escape); game.Host.Frames(1); }
+        else
+        {
+            var at = Hud.btnContinue!.GetComponent<RectTransform>()!.ScreenPosition;
+            float x = at.X * Screen.DesignWidth / Screen.Width, y = (Screen.Height - at.Y) * Screen.DesignHeight / Screen.Height;
+            game.Host.PointerDown(x, y);
+            game.Host.Step();
+            game.Host.PointerUp(x, y);
+            game.Host.Frames(1);
+        }
+    }
+
+    [Theory]
+    [InlineData(Way.EscapeKey)]
+    [InlineData(Way.Buttons)]
+    public void APauseHoldsGameTimeAndTheCharacterAndTheRunGoesOnExactlyFromThere(Way way)
+    {
+        // the same run without a pause: where the character is after each physics step
+        var reference = new Dictionary<long, Vector3>();
+        var plain = Run();
+        plain.QuickLaunch(framesAfter: 20);
+        for (int i = 0; i < 120; i++) { plain.Host.Step(); reference[plain.Host.Runtime.TimeState.FixedStepCount] = plain.Player.Transform.Position; }
+
+        var game = Run();
+        game.QuickLaunch(framesAfter: 20);
+        Pause(game, way);
+        Assert.True(Hud.IsPaused);
+        Assert.True(Hud.isStopTheGame.Value);
+        Assert.Equal(0f, Time.TimeScale);
+        var at = game.Player.Transform.Position;
+        var velocity = game.Body.Velocity;
+        double gameTime = Time.GameTimeAsDouble;
+        long steps = game.Host.Runtime.TimeState.FixedStepCount;
+        double distance = game.Stat(DataType.MovedDistance);
+        game.Host.Seconds(3);
+        Assert.Equal(at, game.Player.Transform.Position);
+        Assert.Equal(velocity, game.Body.Velocity);
+        Assert.Equal(gameTime, Time.GameTimeAsDouble);
+        Assert.Equal(steps, game.Host.Runtime.TimeState.FixedStepCount);
+        Assert.Equal(distance, game.Stat(DataType.MovedDistance));
+
+        Continue(game, way);
+        Assert.False(Hud.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Hud.btnStop!.GameObject.ActiveSelf);
+        // no physics step was lost or added: from here each step puts the character where the plain run had it
+        for (int i = 0; i < 40; i++)
+        {
+            game.Host.Step();
+            long step = game.Host.Runtime.TimeState.FixedStepCount;
+            Assert.Equal(reference[step], game.Player.Transform.Position);
+        }
+        Assert.True(game.Host.Runtime.TimeState.FixedStepCount > steps + 20);
+    }
+
+    [Theory]
+    [InlineData(true, ConfirmDialog.ConfirmStep.Cancel, false)]
+    [InlineData(true, ConfirmDialog.ConfirmStep.Confirm, true)]
+    [InlineData(false, ConfirmDialog.ConfirmStep.Cancel, false)]
+    [InlineData(false, ConfirmDialog.ConfirmStep.Confirm, true)]
+    public void RetryAndHomeGoThroughTheirConfirmations(bool retry, ConfirmDialog.ConfirmStep answer, bool leaves)
+    {
+        var game = Run();
+        game.QuickLaunch();
+        var firstRun = game.Game;
+        Pause(game, Way.Buttons);
+        Click(game, retry ? Hud.btnRetry! : Hud.btnHome!);
+        var confirm = UIDialogManager.instance.Find<ConfirmDialog>()!;
+        Assert.Equal(StringSetterText(retry ? "restart_confirm" : "main_confirm"), confirm._textDescribt!.Value);
+        Click(game, answer == ConfirmDialog.ConfirmStep.Confirm ? confirm._btnConfirm! : confirm._btnCancel!);
+        game.Host.Frames(2);
+
+        if (!leaves)
+        {
+            Assert.True(Hud.IsPaused);
+            Assert.Same(firstRun, StaticObjects.MainGame);
+            Assert.Equal(0, game.Account.HeartsUsed);
+            return;
+        }
+        Assert.Equal(retry ? MainGameScene.Name : MainGame.LobbySceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(retry ? 1 : 0, game.Account.HeartsUsed);
+        // the next scene runs
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    private static string StringSetterText(string key) => StringSetter.LoadTextFromKey(key);
+
+    [Fact]
+    public void RetryWithoutAHeartSaysSoAndAsksNothing()
+    {
+        var game = Run(before: () => ((RunAccountStandIn)GameRoot.Get<IRunAccount>()).HasHeart = false);
+        game.QuickLaunch();
+        Pause(game, Way.EscapeKey);
+        Click(game, Hud.btnRetry!);
+        Assert.Null(UIDialogManager.instance.Find<ConfirmDialog>());
+        Assert.Same(Hud, UIDialogManager.instance.BackKeyTarget);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void LosingTheWindowPausesUnlessAnAdvertisementIsOnItsWay(bool adInFlight, bool paused)
+    {
+        var game = Run();
+        game.QuickLaunch();
+        AdManager.instance!.IsRequestAd = adInFlight;
+        game.Host.Runtime.SendApplicationFocus(false);
+        game.Host.Step();
+        Assert.Equal(paused, Hud.IsPaused);
+        Assert.Equal(paused ? 0f : 1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0, "0 m/s")]
+    [InlineData(7, "7 m/s")]
+    [InlineData(1234, "1,234 m/s")]
+    public void TheSpeedShowsAsAGroupedNumber(double speed, string english)
+    {
+        var game = Run();
+        ExtensionPlayerData.Get(DataType.PlayerCurrentSpeed).Value = speed;
+        game.Host.Step();
+        string expected = english.Replace(",", CultureInfo.CurrentCulture.NumberFormat.NumberGroupSeparator);
+        Assert.Equal(expected, Hud.textForSpd!.Value);
+    }
+
+    [Theory]
+    [InlineData(30.0, 60f, 0.5f)]
+    [InlineData(90.0, 60f, 1f)]
+    [InlineData(30.0, 0f, 0f)]
+    [InlineData(0.0, 0f, 0f)]
+    [InlineData(30.0, float.NaN, 0f)]
+    public void TheGaugeFillsByTheTopSpeedAndNeverTakesNaN(double speed, float max, float fill)
+    {
+        Assert.Equal(fill, PlayGameUIDialog.GaugeFill(speed, max), 3);
+        var game = Run();
+        game.Player.max_of_velocity = max;
+        ExtensionPlayerData.Get(DataType.PlayerCurrentSpeed).Value = speed;
+        game.Host.Step();
+        Assert.False(float.IsNaN(Hud.current_speed_image!.FillAmount));
+        Assert.Equal(fill, Hud.current_speed_image.FillAmount, 3);
+    }
+
+    [Fact]
+    public void OverSpeedTurnsTheNumberAndTheGaugeRed()
+    {
+        var game = Run();
+        game.Player.IsOverSpeed.Value = true;
+        Assert.Equal(PlayGameUIDialog.OverSpeedColor, Hud.textForSpd!.Color);
+        Assert.Equal(PlayGameUIDialog.OverSpeedGaugeColor, Hud.current_speed_image!.Color);
+        game.Player.IsOverSpeed.Value = false;
+        Assert.Equal(Color.White, Hud.textForSpd.Color);
+    }
+
+    [Fact]
+    public void TheWarningShowsWhileInAHardSectionAndTheShieldCounterWhileHitsAreLeft()
+    {
+        var game = Run();
+        var counter = GameObject.FindObjectOfType<UIShieldRemainCount>()!;
+        game.Host.Step();
+        Assert.False(Hud.warningObject!.ActiveSelf);
+        Assert.False(counter.shown!.ActiveSelf);
+        game.Game.IsInHardStage.Value = true;
+        game.Player.RemainCntShield = 2;
+        game.Host.Step();
+        Assert.True(Hud.warningObject.ActiveSelf);
+        Assert.Equal("Rough water ahead!", Hud.warningObject.GetComponentInChildren<Text>()!.Value);
+        Assert.True(counter.shown.ActiveSelf);
+        Assert.Equal("2", counter.remain_count!.Value);
+        game.Game.IsInHardStage.Value = false;
+        game.Player.RemainCntShield = 0;
+        game.Host.Step();
+        Assert.False(Hud.warningObject.ActiveSelf);
+        Assert.False(counter.shown.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(960, 720)]     // 4:3
+    [InlineData(1280, 960)]    // 4:3, larger
+    [InlineData(1280, 1024)]   // 5:4
+    [InlineData(1280, 720)]    // 16:9
+    [InlineData(1920, 1080)]
+    [InlineData(1680, 720)]    // 21:9
+    [InlineData(2560, 1080)]
+    public void NothingOnTheRunScreenOverlapsAtAnyWindowShape(int width, int height)
+    {
+        var game = Run(before: () => EngineRuntime.Current.SetScreenSize(width, height));
+        game.Host.Frames(2);
+        game.Game.IsInHardStage.Value = true;
+        game.Host.Step();
+        var pieces = new (string name, RectTransform rect)[]
+        {
+            ("booster row", Find("BoosterSlots")),
+            ("minimap", game.Game.MinimapImage!.RectTransform),
+            ("pause button", Hud.btnStop!.GetComponent<RectTransform>()!),
+            ("speed panel", Find("SpeedPanel")),
+            ("warning band", Hud.warningObject!.GetComponent<RectTransform>()!),
+            ("revive item", Find("RetryItemUI")),
+            ("launch gauge", Find("SpdGauge")),
+        };
+        var screen = new Rect(0, 0, width, height);
+        foreach (var (name, rect) in pieces)
+        {
+            var r = rect.PixelRect;
+            Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} leaves the {width}x{height} window: {r}");
+        }
+        for (int i = 0; i < pieces.Length; i++)
+            for (int j = i + 1; j < pieces.Length; j++)
+                Assert.False(Overlap(pieces[i].rect.PixelRect, pieces[j].rect.PixelRect), $"{pieces[i].name} overlaps {pieces[j].name} at {width}x{height}");
+        var character = game.CharacterOnScreen();
+        Assert.InRange(character.X, 0, Screen.DesignWidth);
+        Assert.InRange(character.Y, 0, Screen.DesignHeight);
+        _ = screen;
+    }
+
+    private static RectTransform Find(string name) => GameObject.Find(name)!.GetComponent<RectTransform>()!;
+
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f;
+}
