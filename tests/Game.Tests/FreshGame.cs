@@ -24,6 +24,18 @@ internal sealed partial class FreshGame : IDisposable
 
     public string DataDir { get; }
 
+    /// <summary>
+    /// Each launch starts as if today's attendance rewards were already taken, so no calendar opens over the
+    /// lobby a test is about; the attendance tests turn it off.
+    /// </summary>
+    public bool AttendanceTaken { get; init; } = true;
+
+    private void TakeAttendance()
+    {
+        if (!AttendanceTaken) return;
+        foreach (var row in Pb.AttendanceBonusData.Values) PlayerprefSaveKeys.SetString(Pb.AttendanceBonus.TodayKey(row.eventName), "taken");
+    }
+
     public HeadlessHost Host { get; private set; } = null!;
 
     public GameRoot Root { get; private set; } = null!;
@@ -42,6 +54,7 @@ internal sealed partial class FreshGame : IDisposable
         ListenToLog();
         GameSetup.RegisterOptions();
         Root = GameSetup.Compose(options ?? new LaunchOptions(), services);
+        TakeAttendance();
         return Host;
     }
 
@@ -65,6 +78,7 @@ internal sealed partial class FreshGame : IDisposable
         Host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = options.DataDir ?? DataDir, RethrowExceptions = true });
         ListenToLog();
         Root = GameSetup.Install(options, services);
+        TakeAttendance();
         return Host;
     }
 

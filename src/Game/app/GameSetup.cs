@@ -89,6 +89,7 @@ public static class GameSetup
         RunTemplates.Register();
         DialogTemplates.Register();
         ClamBoxTemplates.Register();
+        AttendanceTemplates.Register();
         SelectDataDialogTemplate.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();

@@ -1,7 +1,7 @@
 namespace Pb;
 
 /// <summary>One day of a dated attendance event; an event's rows in table order are its days.</summary>
-public sealed class AttendanceBonus
+public sealed partial class AttendanceBonus
 {
     public string uid = "";
     public string eventName = "";

@@ -25,6 +25,7 @@ public sealed class LobbyScene : BaseScene
     {
         Ads.HideBanner();
         ShowLobbyDialog();
+        AttendanceDialog.ShowDueEvents();
         UserDataManager.Instance.OpenClamBoxIfHeld();
         StartCoroutine(CheckAd());
         ShowLocalPushReward();

@@ -11,10 +11,12 @@ internal sealed class LobbyGame : IDisposable
 {
     public readonly RecordingAds Ads = new();
     public readonly RecordingAnalytics Analytics = new();
-    public FreshGame Game { get; } = new();
+    public FreshGame Game { get; }
 
-    public LobbyGame(Action<UserDataManager>? account = null, Action<GameRootBuilder>? services = null)
+    /// <param name="attendanceTaken">The player has already had today's attendance rewards (so no calendar opens over the lobby).</param>
+    public LobbyGame(Action<UserDataManager>? account = null, Action<GameRootBuilder>? services = null, bool attendanceTaken = true)
     {
+        Game = new FreshGame { AttendanceTaken = attendanceTaken };
         Game.Boot(["--scene", LobbySceneBuilder.Name, "--seed", "3"], b =>
         {
             b.Replace<IAdService>(Ads);

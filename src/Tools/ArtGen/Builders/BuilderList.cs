@@ -14,6 +14,7 @@ public static class BuilderList
         new LobbyUiBuilder(),
         new StoreUiBuilder(),
         new SvgSheetBuilder("Art/ui/clambox.json"),
+        new SvgSheetBuilder("Art/ui/attendance.json"),
         new BootUiBuilder(),
         new AdArtBuilder(),
         new ResultArtBuilder(),
