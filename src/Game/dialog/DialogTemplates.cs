@@ -21,6 +21,7 @@ public static class DialogTemplates
         Resources.RegisterPrefab("ErrorMsgs/Line", ErrorLine);
         OptionTemplates.Register();
         PlayGameUITemplate.Register();
+        Resources.RegisterPrefab(UIToolTip.Template, UIToolTip.Build);
     }
 
     /// <summary>The dark full-screen panel behind a dialog; a tap on it closes the dialog.</summary>
