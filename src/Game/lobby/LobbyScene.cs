@@ -25,6 +25,7 @@ public sealed class LobbyScene : BaseScene
     {
         Ads.HideBanner();
         ShowLobbyDialog();
+        UserDataManager.Instance.OpenClamBoxIfHeld();
         StartCoroutine(CheckAd());
         ShowLocalPushReward();
         GameRoot.Get<IAnalyticsService>().ReportFunnel(FunnelStep);
