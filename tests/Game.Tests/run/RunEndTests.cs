@@ -36,7 +36,13 @@ public sealed class RunEndTests
         var end = new RunEndTestbed(countdown: 1, account: a => a.Set(RunAccountSeam.Item_Retry, 1));
         end.LaunchToRest();
 
+        var icon = Engine.GameObject.FindObjectOfType<RetryItemUI>()!.icon!;
+        end.Host.Step();
+        Assert.True(icon.ActiveSelf);
         Assert.True(end.Bed.RunUntil(() => end.Player.UseRetryItem.Value, 40));
+        end.Host.Step();
+        // the held item's icon goes with its use
+        Assert.False(icon.ActiveSelf);
         Assert.Empty(RunDialogs.Waiting);
         Assert.Equal(0, end.Account.Get(ReviveCountdownRule.Slot));
         // relaunched 1.4 s later, at 45 degrees
