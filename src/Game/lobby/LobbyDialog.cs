@@ -100,9 +100,9 @@ public sealed class LobbyDialog : UIDialog
         }
         if (_chargeDialog is { IsAlive: true }) return;
         _chargeDialog = ConfirmDialog.CreateConfirmDialog(HeartChargeKey);
-        // the store's heart tab comes with the store; until then the question ends here
+        // yes: the store, on its hearts
         _chargeDialog?._ConfirmStep.Where(static s => s == Step.Confirm).Take(1)
-            .Subscribe(_ => Log.Info("####> no store to charge hearts in yet")).AddTo(this);
+            .Subscribe(_ => StoreDialog.Open(StoreDialog.Panels.heart)).AddTo(this);
     }
 
     public void OnBtnUpgrade() => _isClickUpGradeBtn.Value = true;

@@ -96,8 +96,9 @@ public static class LobbyLayouts
         var timerText = Label(timer, "", 24f, bold: true, color: Timer, align: TextAnchor.MiddleRight);
         timer.GameObject.AddComponent<CurrentHeartChargeTime>()._Text = timerText;
         d._tooltip_remain_time = timerText;
-        Counter(bar, "Gold", Common + "icon_gold", UserDataType.Gold, 304f, 248f);
-        Counter(bar, "Pearls", Common + "icon_pearl", UserDataType.CashGold, 576f, 200f);
+        var gold = Counter(bar, "Gold", Common + "icon_gold", UserDataType.Gold, 304f, 248f);
+        var pearls = Counter(bar, "Pearls", Common + "icon_pearl", UserDataType.CashGold, 576f, 200f);
+        StoreLayouts.AddLobbyParts(d, hearts, gold, pearls, Margin);
 
         var logo = Node("TitleLogo", d.Transform);
         logo.SetAnchor(new Vector2(0f, 1f), new Vector2(Margin + 8f, -104f), new Vector2(320f, 240f));

@@ -14,7 +14,6 @@ public static class StoreLayouts
     public const string LobbyClamboxTemplate = "CellPrefabs/Cell_LobbyClambox";
     public const string Store = "UIResources/store/";
     public const string TitleKey = "str.store.title";
-    public const string WornKey = "str.store.worn";
 
     public static readonly Vector2 FrameSize = new(1184f, 584f);
     public static readonly Vector2 CellSize = new(252f, 368f);
@@ -223,11 +222,8 @@ public static class StoreLayouts
         cell.SaleIcon50Percent = sale.GameObject;
 
         var worn = Node("Equiped", rect.Transform);
-        worn.SetAnchor(new Vector2(0f, 1f), new Vector2(-12f, 14f), new Vector2(72f));
+        worn.SetAnchor(new Vector2(0f, 1f), new Vector2(-16f, 18f), new Vector2(64f));
         Picture(worn, Store + "store_equipped");
-        var wornLabel = Node("Label", worn.Transform);
-        wornLabel.SetAnchor(new Vector2(0f, 0f), new Vector2(56f, 4f), new Vector2(150f, 34f));
-        LightLabel(wornLabel, WornKey, 22f).Alignment = TextAnchor.MiddleLeft;
         worn.GameObject.SetActive(false);
         cell.EquipedMark = worn.GameObject;
 
@@ -235,13 +231,119 @@ public static class StoreLayouts
         return cell;
     }
 
+    /// <summary>The lobby's clam-box offer: the box, the advertisement button (or the wait), and today's chances.</summary>
     private static GameObject BuildLobbyClambox(Transform? parent)
     {
-        var cell = BuildCell<Cell_LobbyClambox>(parent, "Cell_LobbyClambox");
-        var chance = Node("RemainChance", cell.Transform);
-        chance.SetAnchor(new Vector2(1f, 1f), new Vector2(-18f, -150f), new Vector2(80f, 34f));
-        cell.remainChanceForOpen = Label(chance, "", 24f, bold: true, color: Teal, align: TextAnchor.MiddleRight);
-        return cell.GameObject;
+        var rect = Node("Cell_LobbyClambox", parent!);
+        rect.SizeDelta = LobbyClamboxSize;
+        Picture(rect, Store + "store_chip", sliced: true, raycast: true);
+        rect.GameObject.SetActive(false);
+        var cell = rect.GameObject.AddComponent<Cell_LobbyClambox>();
+
+        var icon = Node("Icon", rect.Transform);
+        icon.SetAnchor(new Vector2(0f, 0.5f), new Vector2(8f, 6f), new Vector2(96f));
+        cell.Icon = Picture(icon, Store + "store_clambox");
+        cell.Icon.PreserveAspect = true;
+        var chance = Node("RemainChance", rect.Transform);
+        chance.SetAnchor(new Vector2(0f, 0f), new Vector2(8f, 2f), new Vector2(96f, 30f));
+        cell.remainChanceForOpen = LightLabel(chance, "", 22f);
+
+        var buy = Node("BtnUpgrade", rect.Transform);
+        buy.SetAnchor(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(196f, 80f));
+        cell.BtnUpgradeImage = Picture(buy, Cell_Shop.AdPriceTagSprite, sliced: true, raycast: true);
+        var button = buy.GameObject.AddComponent<Button>();
+        button.TargetGraphic = cell.BtnUpgradeImage;
+        Pressable(button);
+        cell.BtnUpgrade = button;
+        var priceIcon = Node("PriceIcon", buy.Transform);
+        priceIcon.SetAnchor(new Vector2(0f, 0.5f), new Vector2(14f, 4f), new Vector2(40f));
+        cell.PriceIcon = Picture(priceIcon, Common + "icon_ad");
+        cell.PriceIcon.PreserveAspect = true;
+        var price = Node("Price", buy.Transform);
+        price.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(20f, 4f), new Vector2(136f, 60f));
+        cell.Price = LightLabel(price, "", 26f);
+
+        var limit = Node("Limit", rect.Transform);
+        limit.Stretch();
+        Picture(limit, Store + "store_limit_dim", sliced: true);
+        var limitText = Node("LimitText", limit.Transform);
+        limitText.Stretch(8f);
+        cell.limitText = LightLabel(limitText, "", 26f);
+        limit.GameObject.SetActive(false);
+        cell.limitObject = limit.GameObject;
+
+        rect.GameObject.SetActive(true);
+        return rect.GameObject;
+    }
+
+    public static readonly Vector2 LobbyClamboxSize = new(332f, 112f);
+    public const string StoreKey = "str.store.title";
+    public const string ClamBoxRow = "shopItem.11";
+
+    /// <summary>
+    /// The lobby's ways into the store and its offers: a "+" on the hearts, gold and pearls of the account bar
+    /// (each opens its tab), the store button beside the upgrades, the clam-box offer above the start, and the
+    /// owned skins' ability totals under the top-right buttons.
+    /// </summary>
+    public static void AddLobbyParts(LobbyDialog d, RectTransform hearts, RectTransform gold, RectTransform pearls, float margin)
+    {
+        Plus(hearts, StoreDialog.Panels.heart);
+        if (hearts.Transform.Find("ChargeTime")?.GameObject.GetComponent<RectTransform>() is { } timer)
+            timer.AnchoredPosition = new Vector2(timer.AnchoredPosition.X - 44f, timer.AnchoredPosition.Y);
+        Plus(gold, StoreDialog.Panels.package);
+        Plus(pearls, StoreDialog.Panels.pearl);
+
+        var store = IconButton(d.Transform, "BtnStore", Store + "store_btn_lobby", new Vector2(112f));
+        store.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0f, 0f), new Vector2(margin + 176f, margin + 36f), new Vector2(112f));
+        store.GameObject.AddComponent<OnBtnStoreDialogTap>().sotrDlgPanel = StoreDialog.Panels.pearl;
+        var storeLabel = Node("StoreLabel", d.Transform);
+        storeLabel.SetAnchor(new Vector2(0f, 0f), new Vector2(margin + 136f, margin - 4f), new Vector2(192f, 40f));
+        LightLabel(storeLabel, StoreKey, 28f);
+
+        if (Pb.ShopData.Get(ClamBoxRow) is { } row && Resources.Load<Prefab>(LobbyClamboxTemplate) is { } template)
+        {
+            var offer = template.Instantiate(d.Transform);
+            offer.GetComponent<RectTransform>()!.SetAnchor(new Vector2(1f, 0f), new Vector2(-margin, margin + 140f), LobbyClamboxSize);
+            offer.GetComponent<Cell_LobbyClambox>()!.SetData(row);
+        }
+
+        var chips = Node("SkinAbilities", d.Transform);
+        chips.SetAnchor(new Vector2(1f, 1f), new Vector2(-margin - 104f, -margin), new Vector2(176f, 3 * 56f + 16f));
+        var column = chips.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 8f;
+        column.ChildAlignment = TextAnchor.UpperRight;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        column.ChildForceExpandWidth = false;
+        Chip(chips, Pb.Skin.SkinAbility.Increase_gold_buff, Common + "icon_gold");
+        Chip(chips, Pb.Skin.SkinAbility.Increase_max_speed_buff, "UIResources/upgrade/upgrade_PlayerMaxSpeedUpgrade");
+        Chip(chips, Pb.Skin.SkinAbility.Increase_shoot_power_buff, "UIResources/upgrade/upgrade_PlayerShootPower");
+    }
+
+    private static void Plus(RectTransform pill, StoreDialog.Panels tab)
+    {
+        var plus = IconButton(pill.Transform, "BtnPlus", Store + "store_plus", new Vector2(48f));
+        plus.GetComponent<RectTransform>()!.SetAnchor(new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(48f));
+        plus.GameObject.AddComponent<OnBtnStoreDialogTap>().sotrDlgPanel = tab;
+    }
+
+    private static void Chip(RectTransform column, Pb.Skin.SkinAbility ability, string icon)
+    {
+        var chip = Node("Ability_" + ability, column.Transform);
+        chip.SizeDelta = new Vector2(176f, 56f);
+        Picture(chip, Store + "store_chip", sliced: true);
+        var iconRect = Node("Icon", chip.Transform);
+        iconRect.SetAnchor(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(48f));
+        Picture(iconRect, icon).PreserveAspect = true;
+        var value = Node("Value", chip.Transform);
+        value.SetAnchor(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(104f, 44f));
+        var text = LightLabel(value, "", 26f);
+        text.Alignment = TextAnchor.MiddleLeft;
+        var ui = value.GameObject.AddComponent<SkinAbilityUI>();
+        ui._text = text;
+        ui.selectedAbility = ability;
+        ui.target = chip.GameObject;
     }
 
     // the pressed look and the click sound of the kit's buttons

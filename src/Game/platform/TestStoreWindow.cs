@@ -106,6 +106,11 @@ public sealed class TestStoreWindow : Component
         FailButton = SheetButton(sheet, "BtnFail", FailKey, Tone.Orange, 0f, y, TestStoreMode.Fail);
         PayButton = SheetButton(sheet, "BtnPay", PayKey, Tone.Green, 244f, y, TestStoreMode.Succeed);
 
+        // built live (not from a template), so the labels take their texts now
+        var setters = new List<StringSetter>();
+        root.GameObject.GetComponentsInChildren(setters, includeInactive: true);
+        foreach (var setter in setters) setter.ReLoad();
+
         sheet.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         sheet.Transform.TweenScale(1f, UIDialog.OpenSeconds).SetEase(Ease.OutBack).SetRealTime();
         PbSoundManager.instance.PlaySound("popup", false);

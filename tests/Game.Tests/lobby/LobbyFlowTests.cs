@@ -29,7 +29,28 @@ public sealed class LobbyFlowTests
         g.Click(ask._btnConfirm!);
         Assert.Equal(LobbySceneBuilder.Name, g.Scene);
         Assert.Equal(0, g[Slot.HeartCurrent]);
-        Assert.IsType<LobbyDialog>(g.Top);
+        // yes opens the store on its hearts
+        var store = Assert.IsType<StoreDialog>(g.Top);
+        g.Seconds(0.5);
+        Assert.Equal(StoreDialog.Panels.heart, store.activePanel);
+        Assert.True(store._dicTapWithPanel["heart"].root.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("AccountBar/Hearts/BtnPlus", StoreDialog.Panels.heart)]
+    [InlineData("AccountBar/Gold/BtnPlus", StoreDialog.Panels.package)]
+    [InlineData("AccountBar/Pearls/BtnPlus", StoreDialog.Panels.pearl)]
+    [InlineData("BtnStore", StoreDialog.Panels.pearl)]
+    public void TheAccountBarsPlusAndTheStoreButtonOpenTheirTab(string path, StoreDialog.Panels tab)
+    {
+        using var g = new LobbyGame();
+        var button = g.Lobby.Transform;
+        foreach (var part in path.Split('/')) button = button.Find(part)!;
+        g.Click(button.GameObject.GetComponent<Button>()!);
+        var store = Assert.IsType<StoreDialog>(g.Top);
+        g.Seconds(0.5);
+        Assert.Equal(tab, store.activePanel);
+        Assert.True(store._dicTapWithPanel[tab.ToString()].root.ActiveSelf);
     }
 
     [Fact]
@@ -185,7 +206,7 @@ public sealed class LobbyFlowTests
         var keys = g.Dialogs.Keyboard;
         Assert.Same(g.Lobby._btnStart, keys.Focused);
         var seen = new List<Selectable>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 12; i++)
         {
             g.Key(KeyCode.Tab);
             seen.Add(keys.Focused!);
