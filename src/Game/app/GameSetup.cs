@@ -88,6 +88,7 @@ public static class GameSetup
         EngineDemoScene.Register();
         RunTemplates.Register();
         DialogTemplates.Register();
+        ClamBoxTemplates.Register();
         SelectDataDialogTemplate.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();

@@ -1,7 +1,7 @@
 namespace Pb;
 
 /// <summary>One possible reward of a named draw group (the random present draws from group "1").</summary>
-public sealed class RewardTable
+public sealed partial class RewardTable
 {
     public string uid = "";
     public string group = "";

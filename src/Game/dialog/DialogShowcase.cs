@@ -12,7 +12,7 @@ public sealed class DialogShowcase : Component
     public const float After = 0.5f;
 
     public static readonly string[] Names =
-        ["ConfirmDialog", "ConfirmDialogWithOutCancel", "NoticeDialog", "CommonMessage", "LoadingPanel", "ErrorDialog", "OptionDialog", "CreditDialog", "PauseMenu", "StoreDialog"];
+        ["ConfirmDialog", "ConfirmDialogWithOutCancel", "NoticeDialog", "CommonMessage", "LoadingPanel", "ErrorDialog", "OptionDialog", "CreditDialog", "PauseMenu", "StoreDialog", "ClambBoxDialog", "ClamBoxOddsDialog"];
 
     private static string? s_name;
     private float _clock;
@@ -55,6 +55,8 @@ public sealed class DialogShowcase : Component
             case "OptionDialog": UIDialogManager.instance.CreateDialog<OptionDialog>(); return true;
             case "CreditDialog": UIDialogManager.instance.CreateDialog<CreditDialog>(); return true;
             case "StoreDialog": StoreDialog.Open(StoreDialog.Panels.pearl); return true;
+            case "ClambBoxDialog": ExtensionUserData.Add(UserDataType.ClamBox, 2); return true; // the store opens the show
+            case "ClamBoxOddsDialog": ClamBoxOddsDialog.Open(); return true;
             case "PauseMenu":
                 if (StaticObjects.PlayGameUI is PlayGameUIDialog { IsAlive: true } hud) hud.OnBtnStopTheGame();
                 else Log.Error(Option + ": the pause menu is part of a run (--scene MainGameScene)");

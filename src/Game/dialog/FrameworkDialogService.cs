@@ -6,8 +6,7 @@ namespace PobbleRise;
 
 /// <summary>
 /// The dialogs other subsystems open, shown by the dialog framework: passing messages, error lines, the counted
-/// loading panel and the fade. The clam box belongs to its own screen; until that exists it is not shown (one
-/// log line). The cloud-copy choice is <see cref="SelectDataDialog"/>.
+/// loading panel and the fade. The cloud-copy choice is <see cref="SelectDataDialog"/>.
 /// </summary>
 public sealed class FrameworkDialogService : IDialogService
 {
@@ -23,7 +22,13 @@ public sealed class FrameworkDialogService : IDialogService
 
     public void ShowFadeIn(float seconds) => FadeDialog.CreateDialog(seconds);
 
-    public void OpenClamBoxDialog(Action onClosed) => Log.Info("clam-box dialog not shown: it has no screen yet");
+    public void OpenClamBoxDialog(Action onClosed)
+    {
+        // one show at a time: it opens every box held, including those added while it runs
+        if (UIDialogManager.instance.Find<ClambBoxDialog>() != null) return;
+        var dialog = UIDialogManager.instance.CreateDialog<ClambBoxDialog>();
+        if (dialog != null) dialog.OnCloseDialog += (_, _) => onClosed();
+    }
 
     public Observable<SelectDataDialog.SelectedData> OpenSelectDataDialog(Dictionary<UserDataType, EncReactiveData<double>> serverData)
     {

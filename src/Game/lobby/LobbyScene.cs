@@ -25,6 +25,7 @@ public sealed class LobbyScene : BaseScene
     {
         Ads.HideBanner();
         ShowLobbyDialog();
+        UserDataManager.Instance.OpenClamBoxIfHeld();
         StartCoroutine(CheckAd());
         // a spent advertisement revive comes back with a fresh count
         if (!(UserDataManager.Instance[UserDataType.ReviveCountdown] > 0)) UserDataManager.Instance.ResetAdRevive();

@@ -275,6 +275,12 @@ public sealed partial class UserDataManager : Component
         Get(UserDataType.HeartCurrent).Value = 20;
     }
 
+    /// <summary>Opens the clam-box show when boxes are waiting (a scene that starts after they were added asks again).</summary>
+    public void OpenClamBoxIfHeld()
+    {
+        if (this[UserDataType.ClamBox] > 0) GameRoot.Get<IDialogService>().OpenClamBoxDialog(OnClamBoxClosed);
+    }
+
     private void OnClamBoxClosed()
     {
         Log.Debug("Close ClamBox");

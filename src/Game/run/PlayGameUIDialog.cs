@@ -32,8 +32,8 @@ public sealed class PlayGameUIDialog : UIDialog
     public Button? btnRetry;
     public Button? btnHome;
 
-    private readonly NumberLabels _speedLabels = new(" m/s");
-    private readonly NumberLabels _distanceLabels = new(" m");
+    /// <summary>The grouping of shown numbers: digits by three, zero as "0".</summary>
+    public const string NumberFormat = "#,###";
     private CanvasGroup? _warningGroup;
 
     public override string OpenSoundKey => "";
@@ -72,7 +72,8 @@ public sealed class PlayGameUIDialog : UIDialog
 
     private void ShowSpeed(double value)
     {
-        if (textForSpd != null) textForSpd.Value = _speedLabels.For(value);
+        // written in place: the speed changes most frames and the screen allocates nothing for it
+        textForSpd?.SetNumber((long)value, NumberFormat, System.Globalization.CultureInfo.CurrentCulture, " m/s");
         if (current_speed_image != null) current_speed_image.FillAmount = GaugeFill(value, StaticObjects.Player?.max_of_velocity ?? 0f);
     }
 
@@ -85,7 +86,7 @@ public sealed class PlayGameUIDialog : UIDialog
 
     private void ShowDistance(double meters)
     {
-        if (textForDistance != null) textForDistance.Value = _distanceLabels.For(meters);
+        textForDistance?.SetNumber((long)meters, NumberFormat, System.Globalization.CultureInfo.CurrentCulture, " m");
     }
 
     protected override void Update()

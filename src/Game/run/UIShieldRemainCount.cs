@@ -11,7 +11,6 @@ public sealed class UIShieldRemainCount : Component
     public Text? remain_count;
     public int cnt = -1;
     public GameObject? shown;
-    private readonly NumberLabels _labels = new("");
 
     protected override void Start()
     {
@@ -39,6 +38,6 @@ public sealed class UIShieldRemainCount : Component
     private void Refresh()
     {
         (shown ?? GameObject).SetActive(cnt > 0);
-        if (remain_count != null && cnt > 0) remain_count.Value = _labels.For(cnt);
+        if (cnt > 0) remain_count?.SetNumber(cnt, "0", System.Globalization.CultureInfo.InvariantCulture, "");
     }
 }

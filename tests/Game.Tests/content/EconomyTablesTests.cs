@@ -29,7 +29,8 @@ public class EconomyTablesTests
         "need_more_heart", "not_enough_gold", "not_enough_pearl", "purchase_confirm", "purchase_success", "claim_reward_2",
         "sold_out", "purchase_time", "game_quit", "change_language", "logout_confirm", "equip", "str.skin.cancel",
         "str.heart.charge", "str.local.push.popup", "str.pearl.reward", "str.uid.lobby.random.present", "str.attend.event04",
-        "str.quest.reward", "str.quest.end", "str.quest.ing", "str.shop.item.12.main", "str_ui_push_on", "str_ui_push_off",
+        "str.quest.reward", "str.quest.end", "str.quest.ing", "str.clambox.next", "str.clambox.odds", "str.clambox.odds.title",
+        "str.clambox.history", "str_btn_close", "item.name.clambox", "str.shop.item.12.main", "str_ui_push_on", "str_ui_push_off",
         "str_message_push_on", "str_message_push_off", "str.tuto.upgrade", "str.tuto.main",
         "Korean", "Japanese", "ChineseSimplified", "ChineseTraditional", "Indonesian", "Vietnamese", "English", "Thai", "Maleiseian",
     ];

@@ -90,6 +90,9 @@ public class SoundManagerTests
     public void TheMusicFollowsItsVolumeAtOnceButPlayingEffectsKeepTheirs()
     {
         _ = Host();
+        // the shared test account may carry volumes an earlier test chose
+        RunAccountSeam.Set(RunAccountSeam.BgmSoundVolume, 0.65);
+        RunAccountSeam.Set(RunAccountSeam.EffectSoundVolume, 0.65);
         var m = PbSoundManager.instance;
         var music = m.PlayBgm(["bgm_ingame1"]);
         var effect = m.PlaySound("effect_dash", false)!;

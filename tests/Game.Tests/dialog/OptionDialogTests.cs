@@ -2,7 +2,8 @@ using PobbleRise.Engine;
 
 namespace PobbleRise.Game.Tests.Dialogs;
 
-public class OptionDialogTests
+/// <summary>The options, in a data folder of their own (they write volumes and switches into the account).</summary>
+public sealed class OptionDialogTests : IDisposable
 {
     private sealed class Links : IDeviceService
     {
@@ -21,8 +22,15 @@ public class OptionDialogTests
 
     private readonly Links _device = new();
     private readonly DialogTestbed _bed;
+    private readonly string _data = Directory.CreateTempSubdirectory("pobble-options-").FullName;
 
-    public OptionDialogTests() => _bed = new DialogTestbed(services: b => b.Replace<IDeviceService>(_device));
+    public OptionDialogTests() => _bed = new DialogTestbed(new RuntimeOptions { DataPath = _data, RethrowExceptions = true }, b => b.Replace<IDeviceService>(_device));
+
+    public void Dispose()
+    {
+        _ = new HeadlessHost();
+        Directory.Delete(_data, recursive: true);
+    }
 
     private OptionDialog Open()
     {
@@ -123,7 +131,6 @@ public class OptionDialogTests
         Assert.Equal(language.ToString(), ExtensionUserData.Get(UserDataString.SystemLanguage));
         // outside the lobby the change waits for it
         Assert.Equal("The language changes in the lobby.", _bed.Manager.Find<CommonMessage>()!._msg);
-        ExtensionUserData.Set(UserDataString.SystemLanguage, "");
     }
 }
 

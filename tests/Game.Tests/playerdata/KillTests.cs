@@ -37,7 +37,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
 
         for (int kill = 0; kill < kills; kill++)
         {
-            var psi = new ProcessStartInfo("dotnet", ["exec", GamePath, "--headless", "--data-dir", data, "--input", script, "--max-seconds", "100000", "--seed", kill.ToString(CultureInfo.InvariantCulture)])
+            var psi = new ProcessStartInfo("dotnet", ["exec", GamePath, "--headless", "--scene", MainGame.SceneName, "--data-dir", data, "--input", script,
+                "--max-seconds", "100000", "--seed", kill.ToString(CultureInfo.InvariantCulture)])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -45,11 +46,21 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             psi.Environment["ALSOFT_DRIVERS"] = "null";
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
-            var stdout = p.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
-            // Most kills land in play; one in five while the game is still starting and opening its store.
+            var playing = new TaskCompletionSource();
+            var stdout = Task.Run(async () =>
+            {
+                while (await p.StandardOutput.ReadLineAsync() is { } line)
+                    if (line.Contains("stageEnd", StringComparison.Ordinal)) playing.TrySetResult(); // a run is under way
+            });
+            // Most kills land in play, somewhere in the first runs; one in five while the game is still starting.
             bool early = random.Next(5) == 0;
             if (early) duringStart++;
-            await Task.Delay(early ? random.Next(30, 400) : random.Next(500, 2500));
+            if (early) await Task.Delay(random.Next(30, 400));
+            else
+            {
+                await Task.WhenAny(playing.Task, Task.Delay(TimeSpan.FromSeconds(30)));
+                await Task.Delay(random.Next(0, 1500));
+            }
             bool ended = p.HasExited;
             if (!ended) p.Kill(entireProcessTree: true);
             await p.WaitForExitAsync();
@@ -73,7 +84,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
 
         output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F0} s ({duringStart} during start-up); the account grew between {grew} of them; " +
             $"{commits} commits in the end; " + string.Join(", ", Rising.Select(r => $"{r} {last[r]}")));
-        Assert.True(commits > 0, "the runs should have written the account");
+        Assert.True(last["Count_Play"] > 0, "the runs should have been played and counted");
     }
 
     /// <summary>Run after run: a held launch, three dashes, a retry; long enough that every kill lands in play.</summary>

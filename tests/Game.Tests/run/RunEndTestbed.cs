@@ -13,14 +13,17 @@ internal sealed class RunEndTestbed
     public readonly FreshGame Bed;
 
     /// <param name="countdown">Deaths left until the revive offer (the account starts with none left).</param>
-    /// <param name="skinGoldPercent">The owned skins' gold bonus.</param>
-    public RunEndTestbed(HouseAdMode ads = HouseAdMode.Fill, double countdown = 9, Action<RunAccountStandIn>? account = null, string? dataDir = null, float skinGoldPercent = 0f)
+    /// <param name="skinGoldPercent">The owned skins' gold bonus; null for the game's own skins.</param>
+    public RunEndTestbed(HouseAdMode ads = HouseAdMode.Fill, double countdown = 9, Action<RunAccountStandIn>? account = null, string? dataDir = null, float? skinGoldPercent = 0f)
     {
         Bed = FreshGame.RunScene(ads, a =>
         {
             a.Set(ReviveCountdownRule.Slot, countdown);
             account?.Invoke(a);
-        }, dataDir, b => b.Replace<ISkinService>(new Skins(skinGoldPercent)));
+        }, dataDir, b =>
+        {
+            if (skinGoldPercent is { } percent) b.Replace<ISkinService>(new Skins(percent));
+        });
     }
 
     private sealed class Skins(float percent) : ISkinService

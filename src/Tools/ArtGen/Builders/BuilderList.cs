@@ -13,6 +13,7 @@ public static class BuilderList
         new EconomyUiBuilder(),
         new LobbyUiBuilder(),
         new StoreUiBuilder(),
+        new SvgSheetBuilder("Art/ui/clambox.json"),
         new BootUiBuilder(),
         new AdArtBuilder(),
         new ResultArtBuilder(),

@@ -1,0 +1,95 @@
+using BenchmarkDotNet.Attributes;
+using PobbleRise.Engine;
+
+namespace PobbleRise.Bench;
+
+/// <summary>
+/// Frames of the run scene with dialogs over it, draw lists built as a window needs: a confirmation (with its
+/// focus ring) over the scene running at the launch spot, the pause menu over a run in flight, and the in-run
+/// screen over a generated run in flight (its distance and speed change every frame). One operation is one frame;
+/// the clean-up prints the bytes the game thread allocated per frame (dialog-frame-allocations.txt): the steady
+/// state should allocate 0.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+[WarmupCount(3)]
+[IterationCount(10)]
+public class DialogFrameBenchmark
+{
+    private const int FlightFrames = 60;
+    private HeadlessHost _host = null!;
+    private long _bytes, _frames;
+
+    [IterationSetup(Target = nameof(InRunScreen))]
+    public void StartInRunScreen() => _host = Run(Scenario.Flight);
+
+    [IterationSetup(Target = nameof(ConfirmOverScene))]
+    public void StartConfirmOverScene() => _host = Run(Scenario.Confirm);
+
+    [IterationSetup(Target = nameof(PauseMenu))]
+    public void StartPauseMenu() => _host = Run(Scenario.Paused);
+
+    [Benchmark(OperationsPerInvoke = FlightFrames)]
+    public void InRunScreen() => Frames(FlightFrames);
+
+    [Benchmark(OperationsPerInvoke = FlightFrames)]
+    public void ConfirmOverScene() => Frames(FlightFrames);
+
+    [Benchmark(OperationsPerInvoke = FlightFrames)]
+    public void PauseMenu() => Frames(FlightFrames);
+
+    [GlobalCleanup(Target = nameof(InRunScreen))]
+    public void ReportInRunScreen() => Report(nameof(InRunScreen));
+
+    [GlobalCleanup(Target = nameof(ConfirmOverScene))]
+    public void ReportConfirmOverScene() => Report(nameof(ConfirmOverScene));
+
+    [GlobalCleanup(Target = nameof(PauseMenu))]
+    public void ReportPauseMenu() => Report(nameof(PauseMenu));
+
+    private enum Scenario { Flight, Confirm, Paused }
+
+    private void Frames(int count)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Frames(count);
+        _bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _frames += count;
+        if (UIDialogManager.instance.dialogs.Count == 0) throw new InvalidOperationException("no dialog was open");
+    }
+
+    private void Report(string scenario)
+    {
+        string line = FormattableString.Invariant($"// {scenario}, game thread: {(double)_bytes / Math.Max(1, _frames):F1} bytes per frame over {_frames} frames");
+        Console.WriteLine(line);
+        File.AppendAllText(Path.Combine(AppContext.BaseDirectory, "dialog-frame-allocations.txt"), line + Environment.NewLine);
+    }
+
+    private static HeadlessHost Run(Scenario scenario)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        HeadlessHost host;
+        if (scenario == Scenario.Confirm)
+        {
+            // the scene waiting at the launch spot: waves, the hint hand, the swinging gauge
+            host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
+            GameSetup.RegisterOptions();
+            GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" }, b => b.Replace<IRunAccount>(new RunAccountStandIn()));
+            host.LoadScene(MainGameScene.Name);
+            host.Step();
+            ConfirmDialog.CreateConfirmDialog("restart_confirm", withAdMark: true);
+        }
+        else host = GeneratedRunBenchmark.StartRun();
+        RenderSystem.Shared.Enabled = true;
+        // the fade, the open motion and first layouts are over
+        host.Seconds(3);
+        if (scenario == Scenario.Paused && StaticObjects.PlayGameUI is PlayGameUIDialog hud)
+        {
+            hud.OnBtnStopTheGame();
+            host.Seconds(1);
+        }
+        return host;
+    }
+}
