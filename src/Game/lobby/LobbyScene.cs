@@ -27,6 +27,8 @@ public sealed class LobbyScene : BaseScene
         ShowLobbyDialog();
         UserDataManager.Instance.OpenClamBoxIfHeld();
         StartCoroutine(CheckAd());
+        // a spent advertisement revive comes back with a fresh count
+        if (!(UserDataManager.Instance[UserDataType.ReviveCountdown] > 0)) UserDataManager.Instance.ResetAdRevive();
         ShowLocalPushReward();
         GameRoot.Get<IAnalyticsService>().ReportFunnel(FunnelStep);
     }
