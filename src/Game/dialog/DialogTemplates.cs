@@ -21,6 +21,7 @@ public static class DialogTemplates
         Resources.RegisterPrefab("ErrorMsgs/Line", ErrorLine);
         OptionTemplates.Register();
         PlayGameUITemplate.Register();
+        Resources.RegisterPrefab(UIToolTip.Template, UIToolTip.Build);
     }
 
     /// <summary>The dark full-screen panel behind a dialog; a tap on it closes the dialog.</summary>
@@ -145,7 +146,8 @@ public static class DialogTemplates
         rect.AnchorMin = new Vector2(0.5f, 1f);
         rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(0f, -24f);
+        // under the minimap and the best label, clear of a banner at the top
+        rect.AnchoredPosition = new Vector2(0f, -180f);
         rect.SizeDelta = new Vector2(900f, 400f);
         var group = rect.GameObject.AddComponent<VerticalLayoutGroup>();
         group.Spacing = 8f;

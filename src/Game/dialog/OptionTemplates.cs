@@ -8,7 +8,10 @@ namespace PobbleRise;
 public static class OptionTemplates
 {
     public const string LanguageCell = "CommonPrefab/Cell_Language";
-    public static readonly Vector2 FrameSize = new(1060f, 620f);
+    public static readonly Vector2 FrameSize = new(1060f, 580f);
+
+    /// <summary>The frame sits a little low, so its title clears a banner at the top of the screen.</summary>
+    public const float FrameDrop = -40f;
     public static readonly Vector2 CellSize = new(150f, 64f);
 
     public static void Register()
@@ -37,35 +40,36 @@ public static class OptionTemplates
     {
         var d = Root<OptionDialog>(name, parent);
         var frame = Frame(d, FrameSize);
+        frame.AnchoredPosition = new Vector2(0f, FrameDrop);
         Header(frame, "str_option_title");
         d.defaultFocus = CloseButton(frame, d);
 
         // left column: volumes, notifications, links
         float left = -FrameSize.X / 2f + 56f;
-        d.effect_slider = VolumeRow(frame, "Sound", "icon_sound", "str_option_sound", left, 200f);
-        d.bgm_slider = VolumeRow(frame, "Music", "icon_music", "str_option_music", left, 120f);
+        d.effect_slider = VolumeRow(frame, "Sound", "icon_sound", "str_option_sound", left, 190f);
+        d.bgm_slider = VolumeRow(frame, "Music", "icon_music", "str_option_music", left, 115f);
 
         var push = TextButton(frame.Transform, "BtnPush", "str_ui_push_on", Tone.Blue, new Vector2(460f, 80f));
-        Place(push, left, 30f);
+        Place(push, left, 35f);
         d.btnPush = push;
         d._pushAlarm = push.GetComponentInChildren<StringSetter>();
 
         var linkSize = new Vector2(226f, 80f);
         d.btnSupport = IconTextButton(frame.Transform, "BtnSupport", Common + "icon_mail", "str_option_contact", Tone.Blue, linkSize);
-        Place(d.btnSupport, left, -66f);
+        Place(d.btnSupport, left, -50f);
         d.btnCredit = IconTextButton(frame.Transform, "BtnCredit", Common + "icon_star", "str_option_credits", Tone.Blue, linkSize);
-        Place(d.btnCredit, left + 234f, -66f);
+        Place(d.btnCredit, left + 234f, -50f);
         d.btnProvision = IconTextButton(frame.Transform, "BtnProvision", Common + "icon_doc", "str_option_terms", Tone.Blue, linkSize);
-        Place(d.btnProvision, left, -154f);
+        Place(d.btnProvision, left, -135f);
         d.btnPrivacy = IconTextButton(frame.Transform, "BtnPrivacy", Common + "icon_doc", "str_option_privacy", Tone.Blue, linkSize);
-        Place(d.btnPrivacy, left + 234f, -154f);
+        Place(d.btnPrivacy, left + 234f, -135f);
         d._btnLogout = IconTextButton(frame.Transform, "BtnLogout", Common + "icon_logout", "str_option_logout", Tone.Orange, new Vector2(460f, 80f));
-        Place(d._btnLogout, left, -242f);
+        Place(d._btnLogout, left, -220f);
 
         // right column: the languages
         float right = 40f;
         var langTitle = Node("LanguageTitle", frame.Transform);
-        langTitle.SetAnchor(new Vector2(0.5f), new Vector2(right, 200f), new Vector2(470f, 48f));
+        langTitle.SetAnchor(new Vector2(0.5f), new Vector2(right, 190f), new Vector2(470f, 48f));
         langTitle.Pivot = new Vector2(0f, 0.5f);
         var icon = Node("Icon", langTitle.Transform);
         icon.SetAnchor(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(48f));
@@ -76,7 +80,7 @@ public static class OptionTemplates
         Label(text, "str_option_language", BodySize + 2f, bold: true, align: TextAnchor.MiddleLeft);
 
         var list = Node("LanguagePanel", frame.Transform);
-        list.SetAnchor(new Vector2(0.5f), new Vector2(right, 160f), new Vector2(3 * CellSize.X + 2 * 10f, 3 * CellSize.Y + 2 * 10f));
+        list.SetAnchor(new Vector2(0.5f), new Vector2(right, 150f), new Vector2(3 * CellSize.X + 2 * 10f, 3 * CellSize.Y + 2 * 10f));
         list.Pivot = new Vector2(0f, 1f);
         // the cells go three to a row under "Content", from the top-left corner
         var content = Node("Content", list.Transform);
@@ -129,7 +133,8 @@ public static class OptionTemplates
         var handleArea = Node("HandleArea", track.Transform);
         handleArea.Stretch();
         var handle = Node("Handle", handleArea.Transform);
-        handle.SizeDelta = new Vector2(56f, 56f);
+        // the slider stretches the knob over the row's height; 16 less keeps it round
+        handle.SizeDelta = new Vector2(56f, -16f);
         Picture(handle, Common + "slider_knob", raycast: true);
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;

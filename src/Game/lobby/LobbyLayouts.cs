@@ -110,7 +110,7 @@ public static class LobbyLayouts
     }
 
     /// <summary>A pill with the slot's icon over its left end and the slot's counter; the icon explains the slot.</summary>
-    private static RectTransform Counter(RectTransform bar, string name, string icon, UserDataType slot, float x, float width)
+    internal static RectTransform Counter(RectTransform bar, string name, string icon, UserDataType slot, float x, float width)
     {
         var pill = Node(name, bar.Transform);
         pill.SetAnchor(new Vector2(0f, 0.5f), new Vector2(x + 24f, 0f), new Vector2(width - 24f, 56f));
@@ -141,7 +141,7 @@ public static class LobbyLayouts
     }
 
     // the pressed look and the click sound of the kit's buttons
-    private static void Pressable(Button button)
+    internal static void Pressable(Button button)
     {
         var colors = ColorBlock.Default;
         colors.PressedColor = new Color(190, 190, 200);

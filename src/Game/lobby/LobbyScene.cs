@@ -28,6 +28,8 @@ public sealed class LobbyScene : BaseScene
         AttendanceDialog.ShowDueEvents();
         UserDataManager.Instance.OpenClamBoxIfHeld();
         StartCoroutine(CheckAd());
+        // a spent advertisement revive comes back with a fresh count
+        if (!(UserDataManager.Instance[UserDataType.ReviveCountdown] > 0)) UserDataManager.Instance.ResetAdRevive();
         ShowLocalPushReward();
         GameRoot.Get<IAnalyticsService>().ReportFunnel(FunnelStep);
     }

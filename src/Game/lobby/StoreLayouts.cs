@@ -57,9 +57,9 @@ public static class StoreLayouts
         LightLabel(title, TitleKey, TitleSize + 6f).Alignment = TextAnchor.MiddleLeft;
         var wallet = Node("Wallet", header.Transform);
         wallet.SetAnchor(new Vector2(1f, 0.5f), new Vector2(-72f, 0f), new Vector2(640f, 56f));
-        Counter(wallet, "Hearts", Common + "icon_heart", UserDataType.HeartCurrent, 0f, 184f);
-        Counter(wallet, "Gold", Common + "icon_gold", UserDataType.Gold, 208f, 236f);
-        Counter(wallet, "Pearls", Common + "icon_pearl", UserDataType.CashGold, 468f, 172f);
+        LobbyLayouts.Counter(wallet, "Hearts", Common + "icon_heart", UserDataType.HeartCurrent, 0f, 184f);
+        LobbyLayouts.Counter(wallet, "Gold", Common + "icon_gold", UserDataType.Gold, 208f, 236f);
+        LobbyLayouts.Counter(wallet, "Pearls", Common + "icon_pearl", UserDataType.CashGold, 468f, 172f);
 
         var tabs = Node("Tabs", frame.Transform);
         tabs.SetAnchor(new Vector2(0f, 1f), new Vector2(40f, -112f), new Vector2(Tabs.Length * (TabSize.X + 16f), TabSize.Y));
@@ -125,26 +125,6 @@ public static class StoreLayouts
         return panel.GameObject;
     }
 
-    /// <summary>A pill with the slot's icon over its left end and the slot's counter.</summary>
-    private static void Counter(RectTransform bar, string name, string icon, UserDataType slot, float x, float width)
-    {
-        var pill = Node(name, bar.Transform);
-        pill.SetAnchor(new Vector2(0f, 0.5f), new Vector2(x + 24f, 0f), new Vector2(width - 24f, 52f));
-        Picture(pill, "UIResources/lobby/lobby_bar", sliced: true);
-        var value = Node("Value", pill.Transform);
-        value.Stretch();
-        value.OffsetMin = new Vector2(44f, 0f);
-        value.OffsetMax = new Vector2(-12f, 0f);
-        var text = LightLabel(value, "", 28f);
-        text.Alignment = TextAnchor.MiddleLeft;
-        var counter = value.GameObject.AddComponent<ShowUserDataType>();
-        counter.TypeOfUserDataType = slot;
-        counter.myText = text;
-        var iconRect = Node("Icon", pill.Transform);
-        iconRect.SetAnchor(new Vector2(0f, 0.5f), new Vector2(-24f, 0f), new Vector2(60f));
-        Picture(iconRect, icon);
-    }
-
     // ------------------------------------------------------------------ cells
 
     private static T BuildCell<T>(Transform? parent, string name) where T : Cell_Shop, new()
@@ -180,7 +160,7 @@ public static class StoreLayouts
         cell.BtnUpgradeImage = Picture(buy, Cell_Shop.PriceTagSprite, sliced: true, raycast: true);
         var button = buy.GameObject.AddComponent<Button>();
         button.TargetGraphic = cell.BtnUpgradeImage;
-        Pressable(button);
+        LobbyLayouts.Pressable(button);
         cell.BtnUpgrade = button;
         var priceIcon = Node("PriceIcon", buy.Transform);
         priceIcon.SetAnchor(new Vector2(0f, 0.5f), new Vector2(18f, 4f), new Vector2(Cell_Shop.PriceIconWidth));
@@ -253,7 +233,7 @@ public static class StoreLayouts
         cell.BtnUpgradeImage = Picture(buy, Cell_Shop.AdPriceTagSprite, sliced: true, raycast: true);
         var button = buy.GameObject.AddComponent<Button>();
         button.TargetGraphic = cell.BtnUpgradeImage;
-        Pressable(button);
+        LobbyLayouts.Pressable(button);
         cell.BtnUpgrade = button;
         var priceIcon = Node("PriceIcon", buy.Transform);
         priceIcon.SetAnchor(new Vector2(0f, 0.5f), new Vector2(14f, 4f), new Vector2(40f));
@@ -344,15 +324,5 @@ public static class StoreLayouts
         ui._text = text;
         ui.selectedAbility = ability;
         ui.target = chip.GameObject;
-    }
-
-    // the pressed look and the click sound of the kit's buttons
-    private static void Pressable(Button button)
-    {
-        var colors = ColorBlock.Default;
-        colors.PressedColor = new Color(190, 190, 200);
-        colors.DisabledColor = Color.White;
-        button.Colors = colors;
-        button.GameObject.AddComponent<ButtonFeedback>().disabledSprite = Art(ButtonSprite(Tone.Grey));
     }
 }

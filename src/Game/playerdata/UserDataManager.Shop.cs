@@ -18,7 +18,8 @@ public sealed partial class UserDataManager
         get
         {
             bool open = (GetNextOpenableTimeClamBox - GameClock.UtcNow).TotalSeconds <= OpenableLeadSeconds;
-            this[UserDataType.IsAbleToOpenClamBox] = open ? 1 : 0;
+            // a mirror for screens: kept when it changes, never uploaded for a mere look
+            Get(UserDataType.IsAbleToOpenClamBox).Value = open ? 1 : 0;
             RedDotCondition.Able2OpenClambox.Get().Value = open;
             return open;
         }
@@ -31,7 +32,7 @@ public sealed partial class UserDataManager
         {
             var next = ExtensionUserData.GetDateTime(UserDataString.NextOpenableHeartPackDate) ?? GameClock.UtcNow;
             bool open = (next - GameClock.UtcNow).TotalSeconds <= OpenableLeadSeconds;
-            this[UserDataType.IsAbleToOpenHeartPack] = open ? 1 : 0;
+            Get(UserDataType.IsAbleToOpenHeartPack).Value = open ? 1 : 0;
             return open;
         }
     }

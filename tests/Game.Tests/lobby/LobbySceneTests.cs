@@ -18,6 +18,18 @@ public sealed class LobbySceneTests
         Assert.Contains("Lobby", g.Analytics.BannerPlaces);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void ASpentReviveCountIsDrawnAgainInTheLobby(double count, bool drawn)
+    {
+        using var g = new LobbyGame(_ => ExtensionUserData.Set(Slot.ReviveCountdown, count));
+        g.Host.LoadScene(LobbySceneBuilder.Name);
+        g.Seconds(0.5);
+        if (drawn) Assert.InRange(g[Slot.ReviveCountdown], 3, 4);
+        else Assert.Equal(count, g[Slot.ReviveCountdown]);
+    }
+
     [Fact]
     public void TappingPobbleSingsOnceASecond()
     {

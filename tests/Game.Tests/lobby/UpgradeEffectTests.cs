@@ -11,7 +11,9 @@ public sealed class UpgradeEffectTests
     // One scripted first run: a held press in the middle of the play area, released, then flying to rest.
     private static double Fly(params Slot[] bought)
     {
-        var game = FreshGame.Start(startUtc: new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc), seed: 7);
+        // an installation of its own: the purchases stay out of the other tests' accounts
+        using var game = new FreshGame();
+        game.Launch(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc), seed: 7);
         ExtensionUserData.Set(Slot.Gold, 100_000);
         // deaths to go before a revive offer, so the run simply ends
         ExtensionUserData.Set(Slot.ReviveCountdown, 5);
