@@ -30,10 +30,15 @@ internal sealed partial class FreshGame : IDisposable
     /// </summary>
     public bool AttendanceTaken { get; init; } = true;
 
+    // only when a lobby loads, so tests of the account's records see nothing of it
     private void TakeAttendance()
     {
         if (!AttendanceTaken) return;
-        foreach (var row in Pb.AttendanceBonusData.Values) PlayerprefSaveKeys.SetString(Pb.AttendanceBonus.TodayKey(row.eventName), "taken");
+        SceneManager.SceneLoaded += scene =>
+        {
+            if (scene.Name != LobbySceneBuilder.Name) return;
+            foreach (var row in Pb.AttendanceBonusData.Values) PlayerprefSaveKeys.SetString(Pb.AttendanceBonus.TodayKey(row.eventName), "taken");
+        };
     }
 
     public HeadlessHost Host { get; private set; } = null!;
@@ -53,8 +58,8 @@ internal sealed partial class FreshGame : IDisposable
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, DataPath = DataDir, RethrowExceptions = true }, startUtc);
         ListenToLog();
         GameSetup.RegisterOptions();
-        Root = GameSetup.Compose(options ?? new LaunchOptions(), services);
         TakeAttendance();
+        Root = GameSetup.Compose(options ?? new LaunchOptions(), services);
         return Host;
     }
 
@@ -77,8 +82,8 @@ internal sealed partial class FreshGame : IDisposable
         var options = LaunchOptions.Parse(args);
         Host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = options.DataDir ?? DataDir, RethrowExceptions = true });
         ListenToLog();
-        Root = GameSetup.Install(options, services);
         TakeAttendance();
+        Root = GameSetup.Install(options, services);
         return Host;
     }
 

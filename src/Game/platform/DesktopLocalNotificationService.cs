@@ -2,25 +2,48 @@ using PobbleRise.Engine;
 
 namespace PobbleRise;
 
-/// <summary>The desktop's local notifications until the scheduler exists: none are registered, so there is nothing to read or renew.</summary>
+/// <summary>
+/// The desktop's local notifications: the manager's schedule kept in the data folder; at sign-up the reward of a
+/// notification answered in time is granted, what came due while the game was closed is shown as an in-game
+/// notice, and every reward notification is scheduled again.
+/// </summary>
 public sealed class DesktopLocalNotificationService : ILocalNotificationService
 {
-    public void ReadLocalPushes()
+    private LocalPushManager? _manager;
+
+    /// <summary>The manager, made and read from the account on first use (the data folder and store are ready by then).</summary>
+    public LocalPushManager Manager
     {
+        get
+        {
+            if (_manager != null) return _manager;
+            _manager = new LocalPushManager(new DataFolderPushDevice(Application.PersistentDataPath));
+            _manager.ReadLocalPushes();
+            return _manager;
+        }
     }
 
-    // Nothing is registered on this build, so there is nothing to renew, remove or reward.
-    public void UpdateClamBoxPush()
+    // the store's start: the records are read when the manager is first needed
+    public void ReadLocalPushes() { }
+
+    public void RefreshAtLogin()
     {
+        var login = LoginManager.HasInstance ? LoginManager.instance : null;
+        if (login != null) login.RewardedLocalpush = 0;
+        CheckLocalPushReward();
+        foreach (var due in Manager.Device.TakeDue(UserDataManager.GetNow()))
+            GameRoot.Get<IDialogService>().ShowNotice(due.Text);
+        Manager.UpdateAllLocalPushes(true);
+        Manager.WriteLocalPushes();
     }
 
-    public void RemoveClamBoxPush()
-    {
-    }
+    public void UpdateClamBoxPush() => Manager.UpdateClamBoxPush();
+
+    public void RemoveClamBoxPush() => Manager.RemoveClamBoxPush();
 
     public void CheckLocalPushReward()
     {
+        int amount = Manager.CheckLocalPushReward();
+        if (amount > 0 && LoginManager.HasInstance) LoginManager.instance.RewardedLocalpush = amount;
     }
-
-    public void RefreshAtLogin() => Log.Info("####> local notifications: no scheduler on this build yet, none registered");
 }
