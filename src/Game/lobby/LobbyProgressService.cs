@@ -1,6 +1,6 @@
 namespace PobbleRise;
 
-/// <summary>Badges and achievements: a change of gold re-tests the affordable upgrades. Quests do not exist yet, so no achievement is checked.</summary>
+/// <summary>Badges and achievements: a change of gold re-tests the affordable upgrades. More than 10000 gold spent reaches its achievement.</summary>
 public sealed class LobbyProgressService : IProgressService
 {
     public void RedDotCheck(UserDataType slot)
@@ -8,7 +8,5 @@ public sealed class LobbyProgressService : IProgressService
         if (slot == UserDataType.Gold) RedDotSystem.RedDotCheck(RedDotCondition.Able2Upgrade);
     }
 
-    public void OnAchievementSpendGold()
-    {
-    }
+    public void OnAchievementSpendGold() => UserDataManager.Instance.OnAchievementSpendGold();
 }

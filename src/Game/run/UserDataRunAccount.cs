@@ -42,12 +42,7 @@ public sealed class UserDataRunAccount : IRunAccount
 
     public bool IsAbleToPlay(bool showMessage) => Store.IsAbleToPlay(showMessage);
 
-    // The quests' achievement reports come with them.
-    public void OnAchievementFirstGame()
-    {
-    }
+    public void OnAchievementFirstGame() => Store.OnAchievementFirstGame();
 
-    public void OnAchievementStage(int stageNumber)
-    {
-    }
+    public void OnAchievementStage(int stageNumber) => Store.OnAchievementStage(stageNumber);
 }
