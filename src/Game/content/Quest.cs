@@ -1,7 +1,7 @@
 namespace Pb;
 
 /// <summary>A goal over a stored counter, with a one-time reward and an optional prerequisite quest.</summary>
-public sealed class Quest
+public sealed partial class Quest
 {
     public string uid = "";
     public string strDescKey = "";
