@@ -16,6 +16,9 @@ public class UIDialog : Component
     public const string BackPanelName = "bg_backBtn(Clone)";
     public const float OpenSeconds = 0.2f;
     public const float OpenFromScale = 0.9f;
+    public const float CloseSeconds = 0.15f;
+    public const float CloseToScale = 0.94f;
+    public const string ClosingName = "closing(Motion)";
 
     /// <summary>Hide the dialog below while this one is open; also means no back panel.</summary>
     public bool IsHideBeforeDialoges;
@@ -83,6 +86,32 @@ public class UIDialog : Component
             back.Alpha = 0f;
             back.TweenAlpha(alpha, OpenSeconds).SetEase(Ease.Linear).SetRealTime();
         }
+    }
+
+    /// <summary>
+    /// The close motion. The dialog itself goes at once (its flow is answered, the stack moves on); its frame and
+    /// back panel move to a stand-in that takes no input, shrinks and fades on real time, and then goes too.
+    /// </summary>
+    internal void PlayCloseMotion()
+    {
+        var back = Transform.Find(BackPanelName);
+        var frame = motionTarget is { IsAlive: true } f && f.IsChildOf(Transform) ? f : null;
+        if (back == null && frame == null) return;
+        var ghost = new GameObject(ClosingName, Transform.Parent);
+        var rect = ghost.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        var group = ghost.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        ghost.Transform.SetSiblingIndex(Transform.GetSiblingIndex() + 1);
+        back?.SetParent(ghost.Transform, worldPositionStays: false);
+        frame?.SetParent(ghost.Transform, worldPositionStays: false);
+        if (frame != null) frame.TweenScale(frame.LocalScale.X * CloseToScale, CloseSeconds).SetEase(Ease.OutQuad).SetRealTime();
+        Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, CloseSeconds).SetEase(Ease.Linear).SetRealTime().SetTarget(ghost)
+            .OnComplete(() => EngineObject.Destroy(ghost));
     }
 
     /// <summary>The back panel's button takes clicks unless prohibited.</summary>

@@ -144,6 +144,7 @@ public sealed class UIDialogManager : MonoSingleton<UIDialogManager>
         dlgTarget._DialogState.Value = UIDialog.DialogState.OnClosed;
         if (wasTop) dialogs.RemoveAt(dialogs.Count - 1);
         else dialogs.Remove(dlgTarget);
+        dlgTarget.PlayCloseMotion();
         EngineObject.Destroy(dlgTarget.GameObject);
         var last = GetLastDialog();
         if (last != null)
