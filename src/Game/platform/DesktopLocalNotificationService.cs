@@ -23,6 +23,8 @@ public sealed class DesktopLocalNotificationService : ILocalNotificationService
         }
     }
 
+    public ILocalPushDevice Device => Manager.Device;
+
     // the store's start: the records are read when the manager is first needed
     public void ReadLocalPushes() { }
 

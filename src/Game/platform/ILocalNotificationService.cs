@@ -3,6 +3,9 @@ namespace PobbleRise;
 /// <summary>Local notifications: the registered reminders, their reward check and their re-registration at sign-up.</summary>
 public interface ILocalNotificationService
 {
+    /// <summary>Where the notifications are scheduled (the plug-in bridge's local push goes there too).</summary>
+    ILocalPushDevice Device { get; }
+
     /// <summary>Reads the registered notifications back from the account's store.</summary>
     void ReadLocalPushes();
 

@@ -65,3 +65,43 @@ public sealed class PluginBridgeTests : IDisposable
         QuillGamePush.RegisterPush();
     }
 }
+
+/// <summary>The plug-in's local push lands on the schedule the game's notification service keeps.</summary>
+public sealed class LocalPushBridgeTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("pobble-localpush-").FullName;
+
+    public void Dispose()
+    {
+        _ = new HeadlessHost();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("add a 1|add b 2", "a:msg a|b:msg b")]
+    [InlineData("add b 2|add a 1", "a:msg a|b:msg b")]
+    [InlineData("add a 1|add b 2|remove a", "b:msg b")]
+    [InlineData("add a 1|add a 3|remove b", "a:msg a")]
+    [InlineData("add a 1|add b 2|removeall", "")]
+    [InlineData("removeall|add c 1", "c:msg c")]
+    public void AddRemoveAndRemoveAllChangeTheScheduleTheServiceKeeps(string calls, string dueAfterwards)
+    {
+        FreshGame.Start(dataDir: _data);
+        var at = new DateTime(2026, 5, 1, 10, 0, 0);
+        foreach (var call in calls.Split('|'))
+        {
+            var w = call.Split(' ');
+            switch (w[0])
+            {
+                case "add": QuillGameLocalPush.AddLocalPush(w[1], at.AddHours(int.Parse(w[2])), "msg " + w[1], 1, ""); break;
+                case "remove": QuillGameLocalPush.RemoveLocalPush(w[1]); break;
+                default: QuillGameLocalPush.RemoveAllLocalPushes(); break;
+            }
+        }
+        var device = GameRoot.Get<ILocalNotificationService>().Device;
+        Assert.IsType<DataFolderPushDevice>(device);
+        Assert.Empty(device.TakeDue(at));
+        var due = device.TakeDue(at.AddDays(1)).Select(p => p.Key + ":" + p.Text);
+        Assert.Equal(dueAfterwards, string.Join("|", due));
+    }
+}

@@ -8,6 +8,7 @@ public sealed class SceneFlowHooksTests
     private sealed class RecordingNotifications : ILocalNotificationService
     {
         public readonly List<string> Calls = new();
+        public ILocalPushDevice Device => throw new NotSupportedException();
         public void ReadLocalPushes() { }
         public void RefreshAtLogin() { }
         public void UpdateClamBoxPush() => Calls.Add("update");
