@@ -83,8 +83,9 @@ public class DialogFrameBenchmark
         }
         else host = GeneratedRunBenchmark.StartRun();
         RenderSystem.Shared.Enabled = true;
-        // the fade, the open motion and first layouts are over
-        host.Seconds(3);
+        // the fade, the open motion and first layouts are over; the waiting scene's bubble pool (6-10 s bubbles)
+        // grows its particle array during its first 10 s, so that scene is measured once the pool is full
+        host.Seconds(scenario == Scenario.Confirm ? 11 : 3);
         if (scenario == Scenario.Paused && StaticObjects.PlayGameUI is PlayGameUIDialog hud)
         {
             hud.OnBtnStopTheGame();
