@@ -12,10 +12,11 @@ public static class BuilderList
         new UiBuilder(),
         new EconomyUiBuilder(),
         new LobbyUiBuilder(),
-        new StoreUiBuilder(),
+        new SvgSheetBuilder("Art/ui/store.json"),
         new SvgSheetBuilder("Art/ui/clambox.json"),
         new SvgSheetBuilder("Art/ui/attendance.json"),
-        new BootUiBuilder(),
+        // the boot sheet names whole resource paths ("Intro/...", "UIResources/login/...")
+        new SvgSheetBuilder("Art/ui/boot.json", root: ""),
         new AdArtBuilder(),
         new ResultArtBuilder(),
         new SoundBuilder(),

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using PobbleRise.Tools.ArtGen.Core;
 
 namespace PobbleRise.Tools.ArtGen.Builders;
@@ -15,17 +14,8 @@ public sealed class LobbyUiBuilder : IBuilder
 
     public void Build(BuildContext ctx)
     {
-        var defs = ctx.ReadSource("Art/ui/defs.svg");
-        using (var doc = JsonDocument.Parse(ctx.ReadSource("Art/ui/lobby.json")))
-            foreach (var item in doc.RootElement.GetProperty("items").EnumerateArray())
-            {
-                int w = item.GetProperty("w").GetInt32(), h = item.GetProperty("h").GetInt32();
-                var body = item.GetProperty("svg").GetString()!.Replace('\'', '"');
-                using var bmp = Core.Svg.Render($"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {w} {h}\">{defs}{body}</svg>", w, h);
-                var meta = SpriteMeta.Ui2x(item.TryGetProperty("border", out var b) ? b.EnumerateArray().Select(x => x.GetInt32()).ToArray() : null);
-                var name = item.GetProperty("name").GetString()!;
-                ctx.Png(name.StartsWith("Effects/", StringComparison.Ordinal) ? name : "UIResources/" + name, bmp, meta);
-            }
+        SvgSheetBuilder.Render(ctx, "Art/ui/lobby.json",
+            name => name.StartsWith("Effects/", StringComparison.Ordinal) ? name : SvgSheetBuilder.UiRoot + name);
 
         // At 1920×1080 the background is drawn 1:1 on a full-HD window; the lobby scales it to cover the screen.
         var svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {BackgroundWidth} {BackgroundHeight}\">{ctx.ReadSource("Art/ui/lobby_bg.svg")}</svg>";

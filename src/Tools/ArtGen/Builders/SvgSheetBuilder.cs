@@ -3,12 +3,20 @@ using PobbleRise.Tools.ArtGen.Core;
 
 namespace PobbleRise.Tools.ArtGen.Builders;
 
-/// <summary>A sheet of 2x UI sprites, each an SVG body over the shared gradients, written under "UIResources/".</summary>
-public sealed class SvgSheetBuilder(string sheet) : IBuilder
+/// <summary>
+/// A sheet of 2x UI sprites, each an SVG body over the shared gradients. An item's name is its path below
+/// <paramref name="root"/> ("UIResources/" unless the sheet names whole resource paths).
+/// </summary>
+public sealed class SvgSheetBuilder(string sheet, string root = SvgSheetBuilder.UiRoot) : IBuilder
 {
+    public const string UiRoot = "UIResources/";
+
     public string Group => "ui";
 
-    public void Build(BuildContext ctx)
+    public void Build(BuildContext ctx) => Render(ctx, sheet, name => root + name);
+
+    /// <summary>Renders every item of a sheet and writes it where <paramref name="pathOf"/> puts its name.</summary>
+    public static void Render(BuildContext ctx, string sheet, Func<string, string> pathOf)
     {
         var defs = ctx.ReadSource("Art/ui/defs.svg");
         using var doc = JsonDocument.Parse(ctx.ReadSource(sheet));
@@ -18,7 +26,7 @@ public sealed class SvgSheetBuilder(string sheet) : IBuilder
             var body = item.GetProperty("svg").GetString()!.Replace('\'', '"');
             using var bmp = Core.Svg.Render($"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {w} {h}\">{defs}{body}</svg>", w, h);
             var border = item.TryGetProperty("border", out var b) ? b.EnumerateArray().Select(x => x.GetInt32()).ToArray() : null;
-            ctx.Png("UIResources/" + item.GetProperty("name").GetString()!, bmp, SpriteMeta.Ui2x(border));
+            ctx.Png(pathOf(item.GetProperty("name").GetString()!), bmp, SpriteMeta.Ui2x(border));
         }
     }
 }
