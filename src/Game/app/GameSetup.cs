@@ -93,6 +93,7 @@ public static class GameSetup
         HighlightGuideTemplates.Register();
         ClamBoxTemplates.Register();
         AttendanceTemplates.Register();
+        TutorialTemplates.Register();
         SelectDataDialogTemplate.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();
