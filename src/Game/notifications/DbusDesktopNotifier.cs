@@ -16,7 +16,8 @@ public sealed class DbusDesktopNotifier : IDesktopNotifier
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
 
     private readonly string? _address;
-    private DBusConnection? _connection;
+    private readonly object _gate = new();
+    private Task<DBusConnection>? _connecting;
 
     /// <param name="address">The bus address; none means no desktop bus (every notification is refused).</param>
     public DbusDesktopNotifier(string? address) => _address = string.IsNullOrWhiteSpace(address) ? null : address;
@@ -52,28 +53,36 @@ public sealed class DbusDesktopNotifier : IDesktopNotifier
         done(why);
     }
 
-    private async Task<DBusConnection> ConnectAsync()
+    // one connection for the process, opened by the first notification; two at once share it
+    private Task<DBusConnection> ConnectAsync()
     {
-        var connection = _connection;
-        if (connection != null) return connection;
-        connection = new DBusConnection(_address!);
+        lock (_gate) return _connecting ??= OpenAsync();
+    }
+
+    private async Task<DBusConnection> OpenAsync()
+    {
+        var connection = new DBusConnection(_address!);
         try
         {
             await connection.ConnectAsync().ConfigureAwait(false);
+            return connection;
         }
         catch
         {
             connection.Dispose();
             throw;
         }
-        _connection = connection;
-        return connection;
     }
 
     private void Drop()
     {
-        var connection = Interlocked.Exchange(ref _connection, null);
-        connection?.Dispose();
+        Task<DBusConnection>? connecting;
+        lock (_gate)
+        {
+            connecting = _connecting;
+            _connecting = null;
+        }
+        if (connecting is { IsCompletedSuccessfully: true }) connecting.Result.Dispose();
     }
 
     private static MessageBuffer Notify(DBusConnection connection, string title, string text)
