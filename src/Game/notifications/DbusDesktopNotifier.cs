@@ -44,8 +44,8 @@ public sealed class DbusDesktopNotifier : IDesktopNotifier
             await connection.CallMethodAsync(Notify(connection, title, text),
                 static (message, _) => message.GetBodyReader().ReadUInt32(), null).WaitAsync(Timeout).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or IOException or System.Net.Sockets.SocketException
-                                      or ObjectDisposedException or InvalidOperationException or ArgumentException)
+        // whatever the bus or the service does wrong, the notification falls back to the next start
+        catch (Exception e)
         {
             why = e.Message;
             Drop();
