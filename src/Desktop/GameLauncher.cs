@@ -212,7 +212,8 @@ public static class GameLauncher
 
     private static int RunHeadless(LaunchOptions options, InputScript? script)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = options.DataDir, ScreenWidth = options.Width, ScreenHeight = options.Height });
+        var host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = options.DataDir, ScreenWidth = options.Width, ScreenHeight = options.Height },
+            options.HeadlessClockStartUtc);
         host.Script = script;
         Log.Info(StartupLine(options, options.Width, options.Height, "off (headless)"));
         PobbleRise.GameSetup.Install(options);

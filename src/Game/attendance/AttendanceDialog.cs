@@ -20,13 +20,6 @@ public sealed class AttendanceDialog : UIDialog
 
     public static AttendanceDialog? CreateDialog(string prefabName) => UIDialogManager.instance.CreateDialog<AttendanceDialog>(prefabName);
 
-    /// <summary>Opens the dialog of every active event that has a day to give today (the lobby's start).</summary>
-    public static void ShowDueEvents()
-    {
-        foreach (var name in AttendanceBonus.GetActivatedEventNames())
-            if (AttendanceBonus.IsNeedToShowDialog(name) && AttendanceBonus.GetLastAttendanceBonus(name) is { } last) CreateDialog(last);
-    }
-
     protected override void Start()
     {
         base.Start();

@@ -12,6 +12,8 @@ public static class ClamBoxTemplates
     public const string TitleKey = "item.name.clambox";
     public const string OddsKey = "str.clambox.odds";
     public static readonly Vector2 CardSize = new(180f, 240f);
+    public static readonly Vector2 OddsSize = new(220f, 80f);
+    public const float ButtonGap = 32f;
 
     public static void Register()
     {
@@ -45,12 +47,12 @@ public static class ClamBoxTemplates
         row.ChildForceExpandHeight = false;
         d.grid = grid.Transform;
         d.cellTemplate = Resources.Load<Prefab>(CardTemplate);
-        var next = Centered("BtnNextOrClose", d.Transform, new Vector2(0f, -250f), DialogTemplates.ButtonSize);
+        // Next (or Close) and Odds side by side under the cards, clear of the lobby's corners and the banner
+        var next = Centered("BtnNextOrClose", d.Transform, new Vector2(-ButtonGap / 2f - DialogTemplates.ButtonSize.X / 2f, -250f), DialogTemplates.ButtonSize);
         d.buttonCloseOrNext = TextButton(next.Transform, "Button", "", Tone.Green, DialogTemplates.ButtonSize);
         d.textCloseOrNex = d.buttonCloseOrNext.GetComponentInChildren<Text>(includeInactive: true);
-        var odds = Node("BtnOdds", d.Transform);
-        odds.SetAnchor(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(220f, 80f));
-        d.buttonOdds = TextButton(odds.Transform, "Button", OddsKey, Tone.Blue, new Vector2(220f, 80f));
+        var odds = Centered("BtnOdds", d.Transform, new Vector2(ButtonGap / 2f + OddsSize.X / 2f, -250f), OddsSize);
+        d.buttonOdds = TextButton(odds.Transform, "Button", OddsKey, Tone.Blue, OddsSize);
         return d.GameObject;
     }
 
