@@ -90,6 +90,7 @@ public static class GameSetup
         DialogTemplates.Register();
         ClamBoxTemplates.Register();
         AttendanceTemplates.Register();
+        QuestTemplates.Register();
         SelectDataDialogTemplate.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();

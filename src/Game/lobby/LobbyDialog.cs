@@ -31,6 +31,10 @@ public sealed class LobbyDialog : UIDialog
     public Button? _btnUpgrade;
     public Button? _btnOption;
     public Button? _btnCloud;
+    public Button? _btnAchievement;
+
+    /// <summary>The ways into the running events' calendars.</summary>
+    public readonly List<ActivateAttendanceEventPanel> _eventPanels = new();
     public Text? _heart_enter;
     public Text? _tooltip_remain_time;
     public ConfirmDialog? _quitDialog;
@@ -62,6 +66,7 @@ public sealed class LobbyDialog : UIDialog
         _btnStart?.OnClick.AddListener(OnBtnStart);
         _btnUpgrade?.OnClick.AddListener(OnBtnUpgrade);
         _btnCloud?.OnClick.AddListener(OnBtnCloud);
+        _btnAchievement?.OnClick.AddListener(OnBtnAchievements);
     }
 
     public override string OpenSoundKey => "";
@@ -113,10 +118,11 @@ public sealed class LobbyDialog : UIDialog
         done?.Invoke();
     }
 
-    /// <summary>On top again: the achievement badge is taken again.</summary>
+    /// <summary>On top again: the achievement badge and the calendars' buttons are taken again.</summary>
     public void RefreshOnTop()
     {
         RedDotSystem.RedDotCheck(RedDotCondition.Able2Achieve);
+        foreach (var panel in _eventPanels) panel.Refresh();
         _isEnterLobby.Value = true;
     }
 
