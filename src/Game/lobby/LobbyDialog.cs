@@ -123,7 +123,18 @@ public sealed class LobbyDialog : UIDialog
     {
         RedDotSystem.RedDotCheck(RedDotCondition.Able2Achieve);
         foreach (var panel in _eventPanels) panel.Refresh();
+        ChangeTutoProperty();
+    }
+
+    /// <summary>While the tutorial runs: the lobby is entered, and a step waiting for it moves on.</summary>
+    public void ChangeTutoProperty()
+    {
+        if (!TutoriallManager._isTutoStart || !TutoriallManager.HasInstance) return;
+        StaticObjects.LobbyDialog = this;
         _isEnterLobby.Value = true;
+        var tutorial = TutoriallManager.instance;
+        if (tutorial.Step == TutoriallManager.TutorialStep.WaitingForFirstEnterLobby) tutorial.ChangeTutorialStep(TutoriallManager.TutorialStep.FirstEnterLobby);
+        else if (tutorial.Step == TutoriallManager.TutorialStep.WaitingForSecondEnterLobby) tutorial.ChangeTutorialStep(TutoriallManager.TutorialStep.SecondEnterLobby);
     }
 
     /// <summary>Start: a heart for a run; without one, the heart question.</summary>
