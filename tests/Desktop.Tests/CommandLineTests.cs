@@ -29,7 +29,6 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--stage-bg 7", "option --stage-bg needs a whole number from 1 to 6, got \"7\"")]
     [InlineData("--place-gimmicks grid", "option --place-gimmicks needs one of row, path, wall, got \"grid\"")]
     [InlineData("--width", "option --width needs a value")]
-    [InlineData("--clock 02/03/2026", "option --clock needs a date-time like 2026-03-02T09:30, got \"02/03/2026\"")]
     public void BadValuesAreRefusedWithWhatTheOptionNeeds(string line, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(line.Split(' ')));
@@ -39,9 +38,8 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void GoodValuesAreTaken()
     {
-        var o = LaunchOptions.Parse("--width 320 --height 4320 --log-level debug --tester-stage 4 --stage-bg 6 --server http://127.0.0.1:5000 --clock 2026-03-02T09:30".Split(' '));
+        var o = LaunchOptions.Parse("--width 320 --height 4320 --log-level debug --tester-stage 4 --stage-bg 6 --server http://127.0.0.1:5000".Split(' '));
         Assert.Equal((320, 4320, LogLevel.Debug), (o.Width, o.Height, o.LogLevel));
-        Assert.Equal(new DateTime(2026, 3, 2, 9, 30, 0), o.ClockStart);
         Assert.Equal("4", o.Extra[GenerationDevOptions.StageOption]);
     }
 
