@@ -18,7 +18,7 @@ mkdir -p "$out/week"
 play() {
   local day=$1 clock=$2 script=$3
   sed "s/DAY/$day/g" "docs/lobby-week/$script" > "$data/$day.txt"
-  dotnet run --project src/Desktop -c Release --no-build -- --scene LobbyScene --fixed-frames --seed 7 \
+  dotnet run --project src/Desktop -c Release --no-build -- --scene LobbyScene --fixed-frames --seed 7 --tutorial-done \
     --width "$width" --height "$height" --data-dir "$data" --clock "$clock" \
     --screenshot-dir "$out" --input "$data/$day.txt" > "$out/week/$day.log" 2>&1
 }
