@@ -287,8 +287,10 @@ public static class StoreLayouts
             offer.GetComponent<Cell_LobbyClambox>()!.SetData(row);
         }
 
+        // right-aligned under the options (and cloud) buttons, clear of them
         var chips = Node("SkinAbilities", d.Transform);
-        chips.SetAnchor(new Vector2(1f, 1f), new Vector2(-margin - 104f, -margin), new Vector2(176f, 3 * 56f + 16f));
+        chips.SetAnchor(new Vector2(1f, 1f), new Vector2(-margin, -margin - 88f - 16f), new Vector2(176f, 3 * 56f + 16f));
+        chips.GameObject.AddComponent<StackUnderColumn>().column = d._grpUpperRight;
         var column = chips.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 8f;
         column.ChildAlignment = TextAnchor.UpperRight;

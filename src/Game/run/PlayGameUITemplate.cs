@@ -18,7 +18,7 @@ public static class PlayGameUITemplate
     public const float PauseSize = 88f;
 
     /// <summary>Where the hard-section band sits from the top edge (under the minimap and the best label).</summary>
-    public const float WarningTop = -150f;
+    public const float WarningTop = -184f;
 
     public static readonly Vector2 MenuSize = new(560f, 560f);
     public static readonly Vector2 MenuButton = new(420f, 88f);
