@@ -35,6 +35,7 @@ public static class GameSetup
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
           --open-dialog NAME  open a standard dialog half a second into the scene (development)
+          --run-stats         in MainGameScene, list the run's statistics live on the screen (development)
         """ + PlayerServerSettings.Usage + ContentSettings.Usage + PlatformServices.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
@@ -47,6 +48,7 @@ public static class GameSetup
         ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
         DialogShowcase.RegisterOption();
+        RunStatsReadout.RegisterOption();
         PlatformServices.RegisterOptions();
     }
 
@@ -121,6 +123,7 @@ public static class GameSetup
         GimmickShowcase.Install(options);
         DialogShowcase.Install(options);
         GenerationDevOptions.Apply(options);
+        RunStatsReadout.Apply(options);
         return root;
     }
 

@@ -38,6 +38,7 @@ public static class PlayGameUITemplate
         BuildWarning(d);
         BuildRetryItem(d);
         BuildShieldCounter(d);
+        RunStatsReadout.Build(d.Transform);
         BuildMenu(d);
         return d.GameObject;
     }

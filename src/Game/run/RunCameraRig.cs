@@ -37,7 +37,7 @@ public static class RunCameraRig
         particleCam.ClearFlags = CameraClearFlags.Nothing;
         particleCam.CullingMask = 1 << GameLayers.EffectParticle;
         particleCam.Depth = cam.Depth + 1f;
-        pc.AddComponent<UICamera>().Source = cam;
+        pc.AddComponent<TopUICamera>();
         game.ParticleCamera = particleCam;
 
         var canvas = new GameObject(CanvasName).AddComponent<Canvas>();
