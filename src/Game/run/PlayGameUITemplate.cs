@@ -155,7 +155,8 @@ public static class PlayGameUITemplate
         menu.GameObject.AddComponent<Image>().Color = Backdrop;
         menu.GameObject.AddComponent<StopMenu>();
         var frame = Node("Frame", menu.Transform);
-        frame.SetAnchor(new Vector2(0.5f), new Vector2(0f, -16f), MenuSize);
+        // low enough that its header stays clear of the top banner
+        frame.SetAnchor(new Vector2(0.5f), new Vector2(0f, -36f), MenuSize);
         Picture(frame, Common + "panel", sliced: true, raycast: true);
         OptionTemplates.Header(frame, "str_pause_title", 380f);
 

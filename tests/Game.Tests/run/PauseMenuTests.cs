@@ -258,6 +258,13 @@ public class PauseMenuTests
         var character = game.CharacterOnScreen();
         Assert.InRange(character.X, 0, Screen.DesignWidth);
         Assert.InRange(character.Y, 0, Screen.DesignHeight);
+
+        // the pause menu with its header, on screen and clear of the banner
+        Hud.OnBtnStopTheGame();
+        game.Host.Step();
+        var menu = Extent(Hud.stopMenu!.Transform.Find("Frame")!.GetComponent<RectTransform>()!);
+        Assert.True(menu.XMin >= 0 && menu.YMin >= 0 && menu.XMax <= width && menu.YMax <= height, $"the pause menu {menu} leaves the {width}x{height} window");
+        Assert.False(Overlap(Grow(menu, gap / 2f), Grow(pieces[0].rect, gap / 2f)), $"the pause menu {menu} crowds the top banner at {width}x{height}");
     }
 
     private static RectTransform Find(string name) => GameObject.Find(name)!.GetComponent<RectTransform>()!;
