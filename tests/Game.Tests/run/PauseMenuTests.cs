@@ -53,11 +53,15 @@ public class PauseMenuTests
     [InlineData(Way.Buttons)]
     public void APauseHoldsGameTimeAndTheCharacterAndTheRunGoesOnExactlyFromThere(Way way)
     {
-        // the same run without a pause: where the character is after each physics step
-        var reference = new Dictionary<long, Vector3>();
+        // the same run without a pause: the physics steps, the character and the camera at each moment of game time
+        var reference = new Dictionary<double, (long steps, Vector3 character, Vector3 camera)>();
         var plain = Run();
         plain.QuickLaunch(framesAfter: 20);
-        for (int i = 0; i < 120; i++) { plain.Host.Step(); reference[plain.Host.Runtime.TimeState.FixedStepCount] = plain.Player.Transform.Position; }
+        for (int i = 0; i < 120; i++)
+        {
+            plain.Host.Step();
+            reference[Math.Round(Time.GameTimeAsDouble, 6)] = (plain.Host.Runtime.TimeState.FixedStepCount, plain.Player.Transform.Position, plain.Game.MainCamera!.Transform.Position);
+        }
 
         var game = Run();
         game.QuickLaunch(framesAfter: 20);
@@ -70,7 +74,9 @@ public class PauseMenuTests
         double gameTime = Time.GameTimeAsDouble;
         long steps = game.Host.Runtime.TimeState.FixedStepCount;
         double distance = game.Stat(DataType.MovedDistance);
+        string shown = Hud.textForDistance!.Value + " " + Hud.textForSpd!.Value;
         game.Host.Seconds(3);
+        Assert.Equal(shown, Hud.textForDistance.Value + " " + Hud.textForSpd.Value);
         Assert.Equal(at, game.Player.Transform.Position);
         Assert.Equal(velocity, game.Body.Velocity);
         Assert.Equal(gameTime, Time.GameTimeAsDouble);
@@ -81,12 +87,13 @@ public class PauseMenuTests
         Assert.False(Hud.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(Hud.btnStop!.GameObject.ActiveSelf);
-        // no physics step was lost or added: from here each step puts the character where the plain run had it
+        // no game time or physics step was lost or added: from here each frame shows what the plain run showed at
+        // the same game time
         for (int i = 0; i < 40; i++)
         {
             game.Host.Step();
-            long step = game.Host.Runtime.TimeState.FixedStepCount;
-            Assert.Equal(reference[step], game.Player.Transform.Position);
+            Assert.True(reference.TryGetValue(Math.Round(Time.GameTimeAsDouble, 6), out var then), $"the plain run never was at {Time.GameTimeAsDouble} s");
+            Assert.Equal(then, (game.Host.Runtime.TimeState.FixedStepCount, game.Player.Transform.Position, game.Game.MainCamera!.Transform.Position));
         }
         Assert.True(game.Host.Runtime.TimeState.FixedStepCount > steps + 20);
     }
