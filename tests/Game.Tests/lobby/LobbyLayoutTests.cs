@@ -75,7 +75,7 @@ public sealed class LobbyLayoutTests
             var tabs = dialog.Transform.FindDeep("Tabs") ?? throw new InvalidOperationException(what + " has no tabs");
             foreach (var tab in tabs.Children)
                 Assert.False(Crowd(band, tab.GetComponent<RectTransform>()!.PixelRect, 0f), $"the message covers a tab of the {what} at {width}x{height}");
-            var close = dialog.All<OnBtnClose>().Single(c => c.GameObject.Name == "BtnClose");
+            var close = dialog.All<OnBtnClose>().Single(c => !c.GameObject.Name.StartsWith("bg_backBtn", StringComparison.Ordinal));
             Assert.False(Crowd(band, close.GetComponent<RectTransform>()!.PixelRect, 0f), $"the message covers the {what}' close button at {width}x{height}");
             message.CloseDialog();
             g.Seconds(0.2);
