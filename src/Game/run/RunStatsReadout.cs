@@ -6,7 +6,7 @@ using DataType = PobbleRise.PlayingGameManager.DataType;
 namespace PobbleRise;
 
 /// <summary>
-/// Development aid ("--run-stats"): the in-run screen lists every run statistic live under the pause button, its
+/// Development aid ("--run-stats"): the in-run screen lists every run statistic live under the pause and help buttons, its
 /// name and a <see cref="ShowPlayingData"/> a line. Off in normal play and after every process reset.
 /// </summary>
 public static class RunStatsReadout
@@ -28,7 +28,9 @@ public static class RunStatsReadout
     {
         if (!Shown) return;
         var panel = Node("RunStats", hud);
-        panel.SetAnchor(new Vector2(1f, 1f), new Vector2(-PlayGameUITemplate.Margin, -PlayGameUITemplate.Margin - PlayGameUITemplate.PauseSize - 24f), PanelSize);
+        // under the pause and help buttons
+        float top = PlayGameUITemplate.Margin + PlayGameUITemplate.PauseSize + 16f + PlayGameUITemplate.HelpSize + 24f;
+        panel.SetAnchor(new Vector2(1f, 1f), new Vector2(-PlayGameUITemplate.Margin, -top), PanelSize);
         var backing = panel.GameObject.AddComponent<Image>();
         backing.Color = new Color(Ink, 0.6f);
         backing.RaycastTarget = false;

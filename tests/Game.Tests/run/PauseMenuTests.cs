@@ -248,6 +248,7 @@ public class PauseMenuTests
             ("minimap", Extent(game.Game.MinimapImage!.RectTransform)),
             ("best label", Find("BestMeter").PixelRect),
             ("pause button", Hud.btnStop!.GetComponent<RectTransform>()!.PixelRect),
+            ("help button", Hud.btnHelp!.GetComponent<RectTransform>()!.PixelRect),
             ("speed panel", Find("SpeedPanel").PixelRect),
             ("warning band", Hud.warningObject!.GetComponent<RectTransform>()!.PixelRect),
             ("revive item", Find("RetryItemUI").PixelRect),

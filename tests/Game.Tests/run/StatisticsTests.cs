@@ -114,6 +114,11 @@ public class StatisticsTests
         PlayingGameManager.instance[DataType.MovedDistance] = 1234.5;
         Assert.Equal("1234.5 m", distance.myText.Value);
         Assert.True(distance.myText.GameObject.ActiveInHierarchy);
+        // the list stands clear under the buttons of the corner
+        var hud = (PlayGameUIDialog)StaticObjects.PlayGameUI!;
+        var list = GameObject.Find("RunStats")!.GetComponent<RectTransform>()!.PixelRect;
+        foreach (var button in new[] { hud.btnStop!, hud.btnHelp! })
+            Assert.True(list.YMin >= button.GetComponent<RectTransform>()!.PixelRect.YMax, $"the read-outs {list} run into {button.GameObject.Name}");
     }
 
     [Theory]
