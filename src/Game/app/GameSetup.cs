@@ -96,6 +96,7 @@ public static class GameSetup
         HighlightGuideTemplates.Register();
         ClamBoxTemplates.Register();
         AttendanceTemplates.Register();
+        QuestTemplates.Register();
         RandomPresentTemplates.Register();
         TutorialTemplates.Register();
         SelectDataDialogTemplate.Register();

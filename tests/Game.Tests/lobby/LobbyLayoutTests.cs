@@ -35,6 +35,7 @@ public sealed class LobbyLayoutTests
         {
             ("options button", g.Lobby._btnOption!.GetComponent<RectTransform>()!.PixelRect),
             ("account bar", Named("AccountBar").PixelRect),
+            ("event buttons", Named("EventRow").PixelRect),
             ("clam box offer", g.Lobby.All<Cell_LobbyClambox>()[0].GetComponent<RectTransform>()!.PixelRect),
             ("start button", g.Lobby._btnStart!.GetComponent<RectTransform>()!.PixelRect),
         };
