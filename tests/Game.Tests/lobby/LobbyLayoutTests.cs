@@ -40,6 +40,9 @@ public sealed class LobbyLayoutTests
             ("start button", g.Lobby._btnStart!.GetComponent<RectTransform>()!.PixelRect),
         };
         if (cloud) others.Add(("cloud button", g.Lobby._btnCloud.GetComponent<RectTransform>()!.PixelRect));
+        // the names on the quest and calendar buttons hang below the buttons
+        foreach (var caption in Named("EventRow").All<RectTransform>().Where(r => r.GameObject.Name == "Caption"))
+            others.Add(("caption " + caption.Transform.Parent!.GameObject.Name, caption.PixelRect));
         float gap = 8f * Scale(width, height);
         var options = others[0].rect;
         foreach (var chip in chips)
