@@ -7,6 +7,9 @@ public sealed record PhaseResult(string Store, string Operation, int Concurrency
     public long Commits { get; init; }
     public long CommittedWrites { get; init; }
 
+    /// <summary>Requests a second against the bare endpoint's in the same round.</summary>
+    public double ToBare { get; init; }
+
     public double PerSecond => Requests / Elapsed.TotalSeconds;
 
     public double Percentile(double p) =>

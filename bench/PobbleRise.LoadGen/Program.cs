@@ -18,7 +18,7 @@ catch (Exception e) when (e is ArgumentException or FormatException)
 }
 
 Console.WriteLine($"# player server load: {Environment.ProcessorCount} cores, .NET {Environment.Version}, " +
-                  $"{options.Concurrency} in flight, {options.Rounds} rounds of {options.Seconds:0.#} s a phase (median shown, errors summed), meta value {options.ValueBytes} bytes, {options.Players} players");
+                  $"{options.Concurrency} in flight, {options.Rounds} rounds of {options.Seconds:0.#} s a phase (median shown, errors summed; × bare: median of each round's ratio), meta value {options.ValueBytes} bytes, {options.Players} players");
 if (options.Target is null)
 {
     // The floor under every acknowledged write: one flush of the log to disk per commit.
@@ -49,12 +49,11 @@ foreach (var (store, target) in targets)
             Timeout = TimeSpan.FromSeconds(30),
         };
         var results = await Measure(store, http, options, hosted is null ? null : () => hosted.Committed);
-        var bare = results.Single(r => r.Operation == BareOperation).PerSecond;
         foreach (var result in results)
         {
             var commits = result.Commits == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{result.Commits / result.Elapsed.TotalSeconds:0} | {(double)result.CommittedWrites / result.Commits:0.0}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {result.Store} | {result.Operation} | {result.Concurrency} | {result.Requests} | {result.Errors} | {result.PerSecond:0} | {result.PerSecond / bare:0.000} | {result.Percentile(0.50):0.00} | {result.Percentile(0.99):0.00} | {(commits == "" ? " | " : commits)} |"));
+                $"| {result.Store} | {result.Operation} | {result.Concurrency} | {result.Requests} | {result.Errors} | {result.PerSecond:0} | {result.ToBare:0.000} | {result.Percentile(0.50):0.00} | {result.Percentile(0.99):0.00} | {(commits == "" ? " | " : commits)} |"));
         }
     }
     finally
@@ -114,11 +113,21 @@ static async Task<List<PhaseResult>> Measure(string store, HttpClient http, Load
     }
     for (var round = 0; round < options.Rounds; round++)
     {
-        rounds.Add(await Phase(BareOperation, Noop));
-        rounds.Add(await Phase("set_meta", Set));
-        rounds.Add(await Phase("get_meta", Get));
+        var bare = await Phase(BareOperation, Noop);
+        rounds.Add(bare with { ToBare = 1 });
+        // each against the bare endpoint of its own round, seconds apart, so a machine that speeds up or slows
+        // down between rounds moves both
+        foreach (var (operation, next) in new[] { ("set_meta", (Func<long, FormBody>)Set), ("get_meta", Get) })
+        {
+            var result = await Phase(operation, next);
+            rounds.Add(result with { ToBare = result.PerSecond / bare.PerSecond });
+        }
     }
     return rounds.GroupBy(r => r.Operation)
-        .Select(g => g.OrderBy(r => r.PerSecond).ElementAt(g.Count() / 2) with { Errors = g.Sum(r => r.Errors) })
+        .Select(g => g.OrderBy(r => r.PerSecond).ElementAt(g.Count() / 2) with
+        {
+            Errors = g.Sum(r => r.Errors),
+            ToBare = g.Select(r => r.ToBare).Order().ElementAt(g.Count() / 2),
+        })
         .ToList();
 }
