@@ -43,27 +43,30 @@ internal static class SqlitePageCarver
 
     /// <summary>
     /// The file's free pages, from the free list its header starts: a page is freed as it was, old cells and all,
-    /// so reading one would bring back rows since deleted, or older copies of rows since moved and changed.
+    /// so reading one would bring back rows since deleted, or older copies of rows since moved and changed. A list
+    /// that does not add up to the count in the header is damaged and trusted not at all: better a stale row than
+    /// a live page passed over.
     /// </summary>
     private static HashSet<int> FreePages(byte[] db, int pageSize)
     {
         var free = new HashSet<int>();
-        if (db.Length < FileHeader) return free;
-        int pages = db.Length / pageSize;
+        if (db.Length < FileHeader || !db.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8)) return free;
+        long pages = db.Length / pageSize, count = BinaryPrimitives.ReadUInt32BigEndian(db.AsSpan(36));
         long trunk = BinaryPrimitives.ReadUInt32BigEndian(db.AsSpan(32));
-        // a damaged list ends the walk where it stops making sense
-        while (trunk >= 1 && trunk <= pages && free.Add((int)trunk))
+        while (trunk != 0)
         {
+            if (trunk > pages || !free.Add((int)trunk)) return new();
             var page = db.AsSpan((int)(trunk - 1) * pageSize, pageSize);
             long leaves = BinaryPrimitives.ReadUInt32BigEndian(page[4..]);
-            for (int i = 0; i < leaves && 8 + 4 * i + 4 <= pageSize; i++)
+            if (leaves > pageSize / 4 - 2) return new();
+            for (int i = 0; i < leaves; i++)
             {
                 long leaf = BinaryPrimitives.ReadUInt32BigEndian(page[(8 + 4 * i)..]);
-                if (leaf >= 1 && leaf <= pages) free.Add((int)leaf);
+                if (leaf < 1 || leaf > pages || !free.Add((int)leaf)) return new();
             }
             trunk = BinaryPrimitives.ReadUInt32BigEndian(page);
         }
-        return free;
+        return free.Count == count ? free : new();
     }
 
     private static byte[] ReadOrEmpty(string path)
