@@ -43,7 +43,7 @@ internal sealed partial class FreshGame : IDisposable
 
     /// <summary>
     /// The installation has finished the tutorial, so no guide opens over the runs a test is about; the tutorial
-    /// tests turn it off. Written when the first run scene loads, unless a step is saved already.
+    /// tests turn it off. Written when the first lobby or run scene loads, unless a step is saved already.
     /// </summary>
     public bool TutorialDone { get; init; } = true;
 
@@ -52,7 +52,7 @@ internal sealed partial class FreshGame : IDisposable
         if (!TutorialDone) return;
         SceneManager.SceneLoaded += scene =>
         {
-            if (scene.Name != MainGameScene.Name || PreferenceStores.Plain.HasKey(TutoriallManager.PreferenceKey)) return;
+            if (scene.Name is not (MainGameScene.Name or LobbySceneBuilder.Name) || PreferenceStores.Plain.HasKey(TutoriallManager.PreferenceKey)) return;
             TutoriallManager.MarkFinished();
         };
     }

@@ -65,7 +65,8 @@ public static class AttendanceTemplates
         item.Pivot = new Vector2(0.5f);
         cell.itemRoot = item.Transform;
         var stamp = Node("Stamp", rect.Transform);
-        stamp.SetAnchor(new Vector2(0.5f), new Vector2(0f, -14f), new Vector2(124f));
+        // on the icon, a little above it, so the ring stays clear of the amount in the item's lower corner
+        stamp.SetAnchor(new Vector2(0.5f), new Vector2(0f, -2f), new Vector2(100f));
         stamp.Pivot = new Vector2(0.5f);
         Picture(stamp, Folder + "stamp");
         stamp.Transform.LocalRotation = -12f;

@@ -27,6 +27,15 @@ public sealed class Cell_WellcomEventAttendance : Cell_Base
             image.Sprite = custom;
             image.SetNativeSize();
         }
+        if (item?._amount != null && receivedMark?.GetComponent<RectTransform>() is { } stamp)
+        {
+            // the stamp lands on the icon, under the amount, so a received day still reads what it gave
+            var size = stamp.SizeDelta;
+            var offset = stamp.AnchoredPosition - (itemRoot.GameObject.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero);
+            stamp.Transform.SetParent(item.Transform, worldPositionStays: false);
+            stamp.Transform.SetSiblingIndex(item._amount.Transform.GetSiblingIndex());
+            stamp.SetAnchor(new Vector2(0.5f), offset, size);
+        }
         receivedMark?.SetActive(_attendanceBonus.IsAlreadyRecieveReward());
     }
 

@@ -26,6 +26,17 @@ public sealed class FrameworkDialogService : IDialogService
     {
         // one show at a time: it opens every box held, including those added while it runs
         if (UIDialogManager.instance.Find<ClambBoxDialog>() != null) return;
+        // a box won on the calendar or the quest list waits for that dialog to close, as boxes held at the
+        // lobby's start wait for the calendars
+        var top = UIDialogManager.instance.BackKeyTarget;
+        if (top is AttendanceDialog or AchievmentDialog)
+        {
+            top.OnCloseDialog += (_, _) =>
+            {
+                if (UserDataManager.Instance[UserDataType.ClamBox] > 0) OpenClamBoxDialog(onClosed);
+            };
+            return;
+        }
         var dialog = UIDialogManager.instance.CreateDialog<ClambBoxDialog>();
         if (dialog != null) dialog.OnCloseDialog += (_, _) => onClosed();
     }

@@ -56,7 +56,14 @@ public sealed class RandomPresentManager : MonoSingleton<RandomPresentManager>
     private void OnTimer()
     {
         _cooltimer = null;
-        if (IsAlive) IsOn.Value = true;
+        if (!IsAlive) return;
+        // a newcomer's first visits belong to the tutorial's guides: the present waits for the tutorial's end
+        if (!TutoriallManager.IsFinished)
+        {
+            CoolTimeInit();
+            return;
+        }
+        IsOn.Value = true;
     }
 
     /// <summary>The present is gone (caught or declined): off, and the timer again unless the day is used up.</summary>

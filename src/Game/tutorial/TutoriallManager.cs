@@ -125,6 +125,11 @@ public sealed partial class TutoriallManager : MonoSingleton<TutoriallManager>
 
     public TutorialStep Step => Get.Value;
 
+    /// <summary>Whether the tutorial is over: the running manager's step, or the saved one before a run has made it.</summary>
+    public static bool IsFinished => _isTutoStart && HasInstance
+        ? instance.Step == TutorialStep.Tuto_Fin
+        : ResumeStep(PreferenceStores.Plain.GetInt(PreferenceKey, 0)) == TutorialStep.Tuto_Fin;
+
     /// <summary>
     /// Sets the step. A change asked for while a step's handler runs (a subscription it makes may answer at once)
     /// waits until that handler is done, so every step is handled and saved in order.

@@ -52,6 +52,20 @@ public sealed class AttendanceTests : IDisposable
         Assert.False(AttendanceBonus.IsNeedToShowDialog("welcome"));
     }
 
+    [Fact]
+    public void AStampedDayStillShowsItsAmountOverTheStamp()
+    {
+        var day1 = UIDialogManager.instance.Find<AttendanceDialog>()!.WellcomCells[0];
+        var stamp = day1.receivedMark!.GetComponent<PobbleRise.Engine.Image>()!;
+        var amount = day1.GetComponentInChildren<Cell_PbItem>()!._amount!;
+        Assert.True(stamp.GameObject.ActiveSelf);
+        Assert.Equal("X" + Week[0].amount.ToString(CultureInfo.InvariantCulture), amount.Value);
+        // drawn in hierarchy order: the amount comes after the stamp, the stamp after the icon
+        var drawn = day1.All<PobbleRise.Engine.Graphic>(includeInactive: true);
+        Assert.True(drawn.IndexOf(amount) > drawn.IndexOf(stamp), "the stamp is drawn over the amount");
+        Assert.True(drawn.IndexOf(stamp) > drawn.IndexOf(day1.GetComponentInChildren<Cell_PbItem>()!._main_image!));
+    }
+
     [Theory]
     [InlineData("th-TH")] // another calendar
     [InlineData("ko-KR")]

@@ -48,7 +48,8 @@ public sealed class RandomPresentTests
 
         /// <param name="dailyLimit">Presents a day (the shop row's stock), or the table's own when null.</param>
         /// <param name="usedToday">Presents already used today when the lobby opens.</param>
-        public Lobby(int? dailyLimit = null, int usedToday = 0)
+        /// <param name="tutorialDone">The player has finished the tutorial (a newcomer has not).</param>
+        public Lobby(int? dailyLimit = null, int usedToday = 0, bool tutorialDone = true)
         {
             G = new LobbyGame(_ =>
             {
@@ -57,7 +58,7 @@ public sealed class RandomPresentTests
                 var row = ShopData.Get(RandomPresentManager.StockRowUid)!;
                 if (dailyLimit != null) row.stockCount = dailyLimit.Value;
                 for (int i = 0; i < usedToday; i++) new StockData(row).BuyItem();
-            }, b => b.Replace<IAdService>(Ads));
+            }, b => b.Replace<IAdService>(Ads), tutorialDone: tutorialDone);
         }
 
         public RandomPresentManager Manager => RandomPresentManager.instance;
@@ -124,6 +125,23 @@ public sealed class RandomPresentTests
         Assert.InRange(turn, 3 * 60, 4 * 60); // it has walked for 1.5 s already
         Assert.True(xs[turn / 2] < xs[0] && facing[turn / 2] > 0);
         Assert.True(xs[turn + 60] > xs[turn] && facing[turn + 60] < 0);
+    }
+
+    [Fact]
+    public void ANewcomersLobbyHasNoPresentUntilTheTutorialIsFinished()
+    {
+        using var l = new Lobby(tutorialDone: false);
+        Assert.Equal(-1, l.WaitForPresent(3 * Max));
+        Assert.Null(l.G.Lobby._randomPresent);
+        Assert.Equal(0, l.UsedToday);
+
+        // later in the tutorial (the manager a run made, resumed after the second run), then its end
+        PreferenceStores.Plain.SetInt(TutoriallManager.PreferenceKey, (int)TutoriallManager.TutorialStep.WaitingForSecondEnterLobby);
+        TutoriallManager.instance.ChangeTutorialStep(TutoriallManager.TutorialStep.WaitingForSecondEnterLobby);
+        Assert.Equal(-1, l.WaitForPresent(2 * Max));
+        TutoriallManager.instance.ChangeTutorialStep(TutoriallManager.TutorialStep.Tuto_Fin);
+        Assert.InRange(l.WaitForPresent(Max + 1), 0, Max + 0.1);
+        Assert.True(l.Present!.GameObject.ActiveSelf);
     }
 
     [Fact]
