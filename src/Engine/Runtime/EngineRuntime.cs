@@ -242,14 +242,33 @@ public sealed class EngineRuntime
     internal void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        var built = _builtObjects.ToArray();
+        var built = ListPool<GameObject>.Rent();
+        built.AddRange(_builtObjects);
         _builtObjects.Clear();
         foreach (var go in built)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
-            foreach (var c in go.ComponentList.ToArray())
+            var components = Snapshot(go);
+            foreach (var c in components)
                 if (!c.Awoken || (!c.Live && c.Enabled)) Activate(c);
+            ListPool<Component>.Return(components);
         }
+        ListPool<GameObject>.Return(built);
+    }
+
+    // Copies of an object's components and children for walks whose hooks may add, remove or reparent them.
+    private static List<Component> Snapshot(GameObject go)
+    {
+        var list = ListPool<Component>.Rent();
+        list.AddRange(go.ComponentList);
+        return list;
+    }
+
+    private static List<Transform> ChildSnapshot(GameObject go)
+    {
+        var list = ListPool<Transform>.Rent();
+        go.Transform.Children.CopyTo(list);
+        return list;
     }
 
     /// <summary>Awake if needed, then OnEnable if enabled; registers per-frame hooks.</summary>
@@ -324,28 +343,42 @@ public sealed class EngineRuntime
             if (!now) return;
             // an active object may still hold components that never woke (built inside a scope)
             if (_buildDepth == 0)
-                foreach (var c in go.ComponentList.ToArray())
+            {
+                var waking = Snapshot(go);
+                foreach (var c in waking)
                     if (!c.Awoken || (c.Enabled && !c.Live)) Activate(c);
-            foreach (var child in go.Transform.Children.ToArray()) PropagateActivation(child.GameObject, now);
+                ListPool<Component>.Return(waking);
+            }
+            var same = ChildSnapshot(go);
+            foreach (var child in same) PropagateActivation(child.GameObject, now);
+            ListPool<Transform>.Return(same);
             return;
         }
         go.ActiveInHierarchyCached = now;
         if (now)
         {
             if (_buildDepth == 0)
-                foreach (var c in go.ComponentList.ToArray())
+            {
+                var components = Snapshot(go);
+                foreach (var c in components)
                     if (go.ActiveInHierarchyCached) Activate(c);
+                ListPool<Component>.Return(components);
+            }
         }
         else
         {
-            foreach (var c in go.ComponentList.ToArray())
+            var components = Snapshot(go);
+            foreach (var c in components)
             {
                 Disable(c);
                 c.StopAllCoroutines();
             }
+            ListPool<Component>.Return(components);
         }
-        foreach (var child in go.Transform.Children.ToArray())
+        var children = ChildSnapshot(go);
+        foreach (var child in children)
             PropagateActivation(child.GameObject, go.ActiveInHierarchyCached);
+        ListPool<Transform>.Return(children);
     }
 
     // ---------------------------------------------------------------- destruction
@@ -409,9 +442,15 @@ public sealed class EngineRuntime
     {
         if (go.IsDestroyed) return;
         go.IsDestroying = true;
-        foreach (var c in go.ComponentList.ToArray()) Disable(c);
-        foreach (var c in go.ComponentList.ToArray()) DestroyComponent(c);
-        foreach (var child in go.Transform.Children.ToArray()) DestroyHierarchy(child.GameObject, detach: false);
+        var components = Snapshot(go);
+        foreach (var c in components) Disable(c);
+        components.Clear();
+        components.AddRange(go.ComponentList);
+        foreach (var c in components) DestroyComponent(c);
+        ListPool<Component>.Return(components);
+        var children = ChildSnapshot(go);
+        foreach (var child in children) DestroyHierarchy(child.GameObject, detach: false);
+        ListPool<Transform>.Return(children);
         if (detach) go.Transform.Parent?.RemoveChildRaw(go.Transform);
         go.ActiveInHierarchyCached = false;
         go.IsDestroyed = true;

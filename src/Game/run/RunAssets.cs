@@ -19,7 +19,12 @@ public static class RunAssets
 
     public static void Load()
     {
-        if (EngineRuntime.Current.Options.Headless) return;
+        if (!EngineRuntime.Current.Options.Headless) LoadAll();
+    }
+
+    /// <summary>Loads everything <see cref="Load"/> loads for a window, headless too (benchmarks measure a run as a window plays it).</summary>
+    public static void LoadAll()
+    {
         var registry = Resources.Registry;
         foreach (var folder in SpriteFolders)
             foreach (var path in registry.ListContent(folder, ".png"))
