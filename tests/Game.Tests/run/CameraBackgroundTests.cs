@@ -15,7 +15,7 @@ public class CameraBackgroundTests
     {
         var all = new List<LoopBgLayer>();
         bed.Game.currentStageBg!.GetComponentsInChildren(all, includeInactive: true);
-        return all.Where(l => l.GameObject.Name == name && l.IsAlive).OrderBy(l => l.Transform.Position.X).ToList();
+        return all.Where(l => l.GameObject.Name == name && l.IsAlive && !l.IsRetired).OrderBy(l => l.Transform.Position.X).ToList();
     }
 
     private static StageBase Background(FreshGame bed) => bed.Game.currentStageBg!.GetComponent<StageBase>()!;
@@ -89,6 +89,47 @@ public class CameraBackgroundTests
 
         Assert.True(cam.OrthographicSize > 11f, "the flight was meant to zoom out");
         Assert.True(most <= 8, $"strips left behind were not removed ({most} of one layer)");
+    }
+
+    [Fact]
+    public void StripsLeftBehindAreWrappedRoundAheadSoALongFlightMakesNoNewOnes()
+    {
+        var bed = FreshGame.RunScene();
+        bed.Float(new Vector2(45f, 0f), at: new Vector2(0f, 2f));
+        HashSet<LoopBgLayer> All()
+        {
+            var all = new List<LoopBgLayer>();
+            bed.Game.currentStageBg!.GetComponentsInChildren(all, includeInactive: true);
+            return all.Where(l => l.IsAlive).ToHashSet();
+        }
+        void Cruise(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                bed.Body.Drag = 0f;
+                bed.Body.Velocity = new Vector2(45f, 0f);
+                bed.Host.Step();
+            }
+        }
+        // within the first stage (its end at 250 would put up the next background)
+        Cruise(120);
+        var warm = All();
+        float x0 = bed.Player.Transform.Position.X;
+
+        // the first strip of a layer goes out of play behind the character and comes round again ahead
+        var first = Background(bed).LoopBgLayers.First(l => l.GameObject.Name == "near");
+        bool retired = false, cameBack = false;
+        for (int frame = 0; frame < 170; frame++)
+        {
+            Cruise(1);
+            retired |= first.IsRetired;
+            cameBack |= retired && !first.IsRetired && first.GameObject.ActiveSelf && first.Transform.Position.X > bed.Player.Transform.Position.X;
+        }
+
+        Assert.True(bed.Player.Transform.Position.X - x0 > 120f, "the flight was meant to cover several strips");
+        Assert.Equal("Stage1", bed.Game.currentStageBg!.Name);
+        Assert.Subset(warm, All());
+        Assert.True(retired && cameBack);
     }
 
     [Fact]
