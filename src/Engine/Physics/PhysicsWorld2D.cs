@@ -318,7 +318,8 @@ internal sealed class PhysicsWorld2D : IDisposable
         }
         else
         {
-            ((PolygonShape)f.Shape).Vertices = MakeVertices(c);
+            var polygon = (PolygonShape)f.Shape;
+            if (!BoxShapeWriter.TryWrite(polygon, c.LocalVertices)) polygon.Vertices = MakeVertices(c);
         }
         c.GeometryStamp = -1;
         StampPose(c);

@@ -28,6 +28,45 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
         return template.Instantiate(parent);
     }
 
+    // instances given back, per template path, waiting to be taken again
+    private readonly Dictionary<string, Stack<GameObject>> _spares = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// An instance of the template "RemoteResources/" + path (switched on, under the parent): one given back with
+    /// <see cref="GiveBack"/> when there is one, else a new one marked to come back; null without a template.
+    /// Only for templates whose instances nobody changes beyond their place, so a reused one is as a new one.
+    /// </summary>
+    public GameObject? TakeTemplate(string path, out bool reused, Transform? parent = null)
+    {
+        reused = false;
+        if (_spares.TryGetValue(path, out var spares))
+        {
+            while (spares.Count > 0)
+            {
+                var go = spares.Pop();
+                if (!go.IsAlive) continue;
+                if (go.Transform.Parent != parent) go.Transform.SetParent(parent, worldPositionStays: false);
+                go.SetActive(true);
+                reused = true;
+                return go;
+            }
+        }
+        var made = InstanceTemplate(path, parent);
+        made?.AddComponent<ReusedTemplate>().Path = path;
+        return made;
+    }
+
+    /// <summary>Takes an instance made by <see cref="TakeTemplate"/> out of play until it is taken again; false
+    /// (nothing done) for other objects.</summary>
+    public bool GiveBack(GameObject go)
+    {
+        if (go.GetComponent<ReusedTemplate>() is not { } mark || !go.IsAlive) return false;
+        go.SetActive(false);
+        if (!_spares.TryGetValue(mark.Path, out var spares)) _spares[mark.Path] = spares = new Stack<GameObject>();
+        spares.Push(go);
+        return true;
+    }
+
     /// <summary>The resource under "RemoteResources/" + key, else under key; when neither exists, the error dialog and null.</summary>
     public T? Load<T>(string key) where T : class
     {

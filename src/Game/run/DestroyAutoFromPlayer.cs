@@ -22,10 +22,11 @@ public sealed class DestroyAutoFromPlayer : Component
     /// <summary>Starts over, as on a new object: a background strip wrapped round ahead is placed anew.</summary>
     public void Restart() => _frames = 0;
 
-    // a background strip left behind is wrapped round ahead instead of removed
+    // a background strip left behind is wrapped round ahead, a reusable decoration given back, instead of removed
     private void Remove()
     {
         if (GetComponent<LoopBgLayer>() is { } strip && strip.Retire()) return;
+        if (PbResourceManager.HasInstance && PbResourceManager.instance.GiveBack(GameObject)) return;
         Destroy(GameObject);
     }
 
