@@ -35,6 +35,14 @@ public static class RunTemplates
     private static readonly Color Pink = new(0xFF, 0x4F, 0xA3);
     private static readonly Color Cyan = new(0x4F, 0xD3, 0xE8);
 
+    // An effect's controller and clip are the same for every instance and never changed by one: built on the
+    // first instance and shared (the sprites belong to the runtime, so a reset drops them).
+    private static readonly Dictionary<(string Sheet, string Animation, float Fps, bool Once), AnimatorController> s_controllers = new();
+    private static readonly Gradient FadeToClear = Gradient.FadeOut(Color.White);
+    private static readonly Engine.Curve Shrink = Engine.Curve.Linear(1f, 0.4f);
+
+    static RunTemplates() => ProcessState.OnReset(() => s_controllers.Clear());
+
     /// <summary>Registers every template of the run into the current runtime.</summary>
     public static void Register()
     {
@@ -160,25 +168,32 @@ public static class RunTemplates
     }
 
     // One play of a sheet's frames, fading out on the last frame.
-    private static void Burst(GameObject go, string sheet, string animation, float fps)
+    private static void Burst(GameObject go, string sheet, string animation, float fps) => Animate(go, Controller(sheet, animation, fps, once: true));
+
+    private static void Loop(GameObject go, string sheet, string animation, float fps) => Animate(go, Controller(sheet, animation, fps, once: false));
+
+    private static AnimatorController Controller(string sheet, string animation, float fps, bool once)
     {
+        var key = (sheet, animation, fps, once);
+        if (s_controllers.TryGetValue(key, out var made)) return made;
         var frames = Frames(EffectSprites + sheet, animation);
-        var clip = AnimationClip.FromFrames(animation, frames, fps, loop: false);
-        float length = clip.Length;
-        clip.ColorKey(0f, Color.White).ColorKey(length * (frames.Length - 1) / Math.Max(1, frames.Length), Color.White).ColorKey(length, Color.Transparent);
-        Animate(go, clip);
+        var clip = AnimationClip.FromFrames(animation, frames, fps, loop: !once);
+        if (once)
+        {
+            float length = clip.Length;
+            clip.ColorKey(0f, Color.White).ColorKey(length * (frames.Length - 1) / Math.Max(1, frames.Length), Color.White).ColorKey(length, Color.Transparent);
+        }
+        var c = new AnimatorController(clip.Name);
+        c.AddState(clip.Name, clip);
+        s_controllers[key] = c;
+        return c;
     }
 
-    private static void Loop(GameObject go, string sheet, string animation, float fps)
-        => Animate(go, AnimationClip.FromFrames(animation, Frames(EffectSprites + sheet, animation), fps));
-
-    private static void Animate(GameObject go, AnimationClip clip)
+    private static void Animate(GameObject go, AnimatorController controller)
     {
         var r = go.GetOrAddComponent<SpriteRenderer>();
         r.SortingOrder = EffectOrder;
-        var c = new AnimatorController(clip.Name);
-        c.AddState(clip.Name, clip);
-        go.AddComponent<Animator>().Controller = c;
+        go.AddComponent<Animator>().Controller = controller;
     }
 
     // A one-time puff of sprites flying out in every direction, slowing, shrinking and fading.
@@ -199,8 +214,8 @@ public static class RunTemplates
         p.StartLifetime = new FloatRange(life.Item1, life.Item2);
         p.StartRotation = new FloatRange(0f, 360f);
         p.Drag = 2f;
-        p.ColorOverLifetime = Gradient.FadeOut(Color.White);
-        p.SizeOverLifetime = Engine.Curve.Linear(1f, 0.4f);
+        p.ColorOverLifetime = FadeToClear;
+        p.SizeOverLifetime = Shrink;
         p.SortingOrder = EffectOrder + 1;
         return p;
     }
