@@ -16,6 +16,17 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>The template "RemoteResources/" + path, or null.</summary>
     public Prefab? LoadTemplate(string path) => Resources.Load<Prefab>(RemotePath + path);
 
+    // effect templates found, by key, so showing an effect builds no path
+    private readonly Dictionary<string, Prefab> _effects = new(StringComparer.Ordinal);
+
+    private Prefab? EffectTemplate(string key)
+    {
+        if (_effects.TryGetValue(key, out var known)) return known;
+        var template = LoadTemplate(EffectPath + key);
+        if (template != null) _effects[key] = template;
+        return template;
+    }
+
     /// <summary>A new instance of the template "RemoteResources/" + path under the parent (or at the root), or null.</summary>
     public GameObject? InstanceTemplate(string path, Transform? parent = null)
     {
@@ -84,7 +95,7 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// </summary>
     public GameObject? LoadEffect(string key, Transform? parent, bool isDestroyAuto = true, bool change_layer_to_foward = true, bool is_rotation_zero = true)
     {
-        var template = LoadTemplate(EffectPath + key);
+        var template = EffectTemplate(key);
         if (template == null)
         {
             Log.Error("no effect " + key);
@@ -107,7 +118,7 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>A new effect under the parent that keeps the template's own local placement; removed behind the character and when finished.</summary>
     public GameObject? LoadEffectInPlace(string key, Transform? parent)
     {
-        var template = LoadTemplate(EffectPath + key);
+        var template = EffectTemplate(key);
         if (template == null)
         {
             Log.Error("no effect " + key);
