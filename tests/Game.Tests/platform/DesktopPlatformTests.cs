@@ -35,6 +35,27 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
+    public void The_web_log_rotates_at_its_size_limit_and_keeps_a_bounded_number_of_files()
+    {
+        using var game = new FreshGame();
+        game.Launch();
+        var bridge = game.Get<IPlatformBridge>();
+        var file = ((DesktopPlatformBridge)bridge).WebLogFile;
+        string payload = new('x', 2000);
+
+        int records = (int)(file.MaxBytes * (file.MaxFiles + 2) / payload.Length);
+        for (int i = 0; i < records; i++) bridge.WebLog("patch", ["n", i.ToString(), "pad", payload]);
+
+        var kept = Enumerable.Range(0, file.MaxFiles + 1).Select(file.FileOf).Where(File.Exists).ToList();
+        Assert.Equal(file.MaxFiles, kept.Count);
+        Assert.All(kept, f => Assert.InRange(new FileInfo(f).Length, 1, file.MaxBytes));
+        // the newest record is last in the current file, and no line was cut in two
+        var last = JsonDocument.Parse(File.ReadLines(file.CurrentFile).Last()).RootElement;
+        Assert.Equal((records - 1).ToString(), last.GetProperty("fields").GetProperty("n").GetString());
+        Assert.All(kept.SelectMany(File.ReadLines), l => JsonDocument.Parse(l));
+    }
+
+    [Fact]
     public void Purchases_say_why_they_cannot_serve_and_the_player_is_signed_out()
     {
         GameSetup.RegisterOptions();

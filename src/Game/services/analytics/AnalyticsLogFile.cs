@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using PobbleRise;
 using PobbleRise.Engine;
 
 namespace QuillUtil;
@@ -22,6 +23,7 @@ public sealed class AnalyticsLogFile : IAnalyticsBackend
 
     private readonly Func<DateTime> _utcNow;
     private readonly Func<string> _userId;
+    private readonly RotatingLogFile _file;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private bool _failureLogged;
 
@@ -30,8 +32,7 @@ public sealed class AnalyticsLogFile : IAnalyticsBackend
         Folder = folder;
         _userId = userId;
         _utcNow = utcNow ?? (() => GameClock.UtcNow);
-        MaxBytes = Math.Max(256, maxBytes);
-        MaxFiles = Math.Max(1, maxFiles);
+        _file = new RotatingLogFile(folder, BaseName, Extension, maxBytes, maxFiles);
     }
 
     /// <summary>The analytics folder of a data folder.</summary>
@@ -39,12 +40,12 @@ public sealed class AnalyticsLogFile : IAnalyticsBackend
 
     public string Folder { get; }
 
-    public long MaxBytes { get; }
+    public long MaxBytes => _file.MaxBytes;
 
-    public int MaxFiles { get; }
+    public int MaxFiles => _file.MaxFiles;
 
     /// <summary>The file being written.</summary>
-    public string CurrentFile => Path.Combine(Folder, BaseName + Extension);
+    public string CurrentFile => _file.CurrentFile;
 
     /// <summary>The file of rotation <paramref name="n"/> (0 is the current one).</summary>
     public static string FileOf(string folder, int n) => Path.Combine(folder, n == 0 ? BaseName + Extension : $"{BaseName}.{n}{Extension}");
@@ -54,28 +55,13 @@ public sealed class AnalyticsLogFile : IAnalyticsBackend
         byte[] line = Format(_utcNow(), _userId(), name, parameters, isFunnel);
         try
         {
-            Directory.CreateDirectory(Folder);
-            var current = new FileInfo(CurrentFile);
-            if (current.Exists && current.Length > 0 && current.Length + line.Length > MaxBytes) Rotate();
-            using var stream = new FileStream(CurrentFile, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(line);
+            _file.Append(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // reports are fire and forget: one log line, and the game goes on
             if (!_failureLogged) Log.Warning($"####> analytics not written to {Folder}: {e.Message}");
             _failureLogged = true;
-        }
-    }
-
-    private void Rotate()
-    {
-        string oldest = FileOf(Folder, MaxFiles - 1);
-        if (File.Exists(oldest)) File.Delete(oldest);
-        for (int i = MaxFiles - 2; i >= 0; i--)
-        {
-            string from = FileOf(Folder, i);
-            if (File.Exists(from)) File.Move(from, FileOf(Folder, i + 1));
         }
     }
 
