@@ -5,9 +5,36 @@ using Vector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace PobbleRise.Engine.Tests.Physics;
 
-/// <summary>A box rewritten in place is the very shape the library's vertex setter makes of the same corners.</summary>
-public class BoxShapeWriterTests
+/// <summary>
+/// Box shapes made without waste: one rewritten in place is the very shape the library's vertex setter makes of the
+/// same corners, and boxes of the same size share a built shape without sharing a change to one of them.
+/// </summary>
+public class BoxShapeTests
 {
+    [Fact]
+    public void BoxesOfOneSizeStartAliveAndEqualAndAResizeTouchesOnlyItsOwn()
+    {
+        var host = new HeadlessHost();
+        var a = PhysicsScene.Box("a", new Vector2(0f, 0f), new Vector2(2f, 1f));
+        var b = PhysicsScene.Box("b", new Vector2(10f, 0f), new Vector2(2f, 1f));
+        host.Steps(1);
+        var shapeA = (PolygonShape)a.Fixture!.Shape;
+        var shapeB = (PolygonShape)b.Fixture!.Shape;
+        Assert.NotSame(shapeA, shapeB);
+        Assert.Equal(shapeA.Vertices, shapeB.Vertices);
+
+        a.Size = new Vector2(4f, 3f);
+        host.Steps(1);
+
+        Assert.Equal(new PolygonShape(ToVertices(Corners(2f, 1f, 0f, 0f, 0f)), 1f).Vertices, ((PolygonShape)b.Fixture!.Shape).Vertices);
+        Assert.Equal(new PolygonShape(ToVertices(Corners(4f, 3f, 0f, 0f, 0f)), 1f).Vertices, ((PolygonShape)a.Fixture!.Shape).Vertices);
+        // a third box of the first size is the first size, not the resized one
+        var c = PhysicsScene.Box("c", new Vector2(20f, 0f), new Vector2(2f, 1f));
+        host.Steps(1);
+        Assert.Equal(((PolygonShape)b.Fixture!.Shape).Vertices, ((PolygonShape)c.Fixture!.Shape).Vertices);
+    }
+
+
     [Theory]
     // width, height, offset x, offset y, turn (degrees), density
     [InlineData(1f, 1f, 0f, 0f, 0f, 1f)]
