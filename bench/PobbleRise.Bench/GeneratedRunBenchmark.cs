@@ -90,6 +90,7 @@ public class GeneratedRunBenchmark
         GameSetup.RegisterOptions();
         // an account in memory: the benchmark keeps nothing
         GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" }, b => b.Replace<IRunAccount>(new RunAccountStandIn()));
+        TutoriallManager.MarkFinished();
         host.LoadScene(MainGameScene.Name);
         // what a window loads while the scene is built, so first sightings load nothing in the measured frames
         RunAssets.LoadAll();

@@ -31,6 +31,40 @@ public class TransformTests
     }
 
     [Fact]
+    public void WorldPoseFollowsEveryChangeAboveItBetweenReads()
+    {
+        var root = new GameObject("root").Transform;
+        var mid = new GameObject("mid", root).Transform;
+        var leaf = new GameObject("leaf", mid).Transform;
+        mid.LocalPosition = new Vector3(1, 0, 1);
+        leaf.LocalPosition = new Vector3(1, 0, 1);
+        Near(new Vector3(2, 0, 2), leaf.Position);
+
+        root.Position = new Vector3(0, 10, 0);     // above, after a read
+        Near(new Vector3(2, 10, 2), leaf.Position);
+        mid.LocalRotation = 90;                     // in the middle
+        Near(new Vector3(1, 11, 2), leaf.Position);
+        Assert.Equal(90f, leaf.Rotation, 4);
+        mid.LocalScale = new Vector3(3, 3, 1);
+        Near(new Vector3(1, 13, 2), leaf.Position);
+        Assert.Equal(new Vector2(1, 13), leaf.TransformPoint(Vector2.Zero), new Vector2Near());
+
+        var other = new GameObject("other").Transform;
+        other.Position = new Vector3(-5, 0, 4);
+        mid.SetParent(other, worldPositionStays: false); // a new parent
+        Near(new Vector3(-4, 3, 6), leaf.Position);
+        other.Rotation = 180;
+        Near(new Vector3(-6, -3, 6), leaf.Position);
+        Assert.Equal(270f, leaf.Rotation, 4);
+    }
+
+    private sealed class Vector2Near : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
+    [Fact]
     public void ReparentingKeepsTheWorldPlacementByDefault()
     {
         var a = new GameObject("a").Transform;

@@ -23,16 +23,38 @@ public sealed class Transform : Component
     /// <summary>Raised after this transform's local values change (position, rotation, scale or parent).</summary>
     internal int Version;
 
-    // Any local change anywhere moves this on; a cached world matrix is good while it has not moved, so reads
-    // between changes (all of drawing, for one) walk the parent chain once.
-    private static int s_hierarchyVersion;
-    private int _worldVersion = -1;
+    // World pose, worked out on the first read after a change here or above. A change marks this transform and
+    // everything under it stale; a stale transform has only stale ones under it, so marking stops at the first
+    // one already stale, and a read works out just the chain above it that changed.
+    private bool _poseStale = true;
+    private bool _matrixStale = true;
+    private Vector3 _worldPosition;
+    private float _worldRotation;
     private Matrix _world;
 
     private void Changed()
     {
         Version++;
-        s_hierarchyVersion++;
+        MarkStale();
+    }
+
+    private void MarkStale()
+    {
+        if (_poseStale && _matrixStale) return;
+        _poseStale = true;
+        _matrixStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+    }
+
+    /// <summary>World position and rotation, worked out as the reads of the parent chain would give them.</summary>
+    private void UpdatePose()
+    {
+        var lp = _localPosition;
+        var parent = _parent!;
+        var p = Vector2.Transform(new Vector2(lp.X, lp.Y), parent.LocalToWorld);
+        _worldPosition = new Vector3(p.X, p.Y, parent.Position.Z + lp.Z);
+        _worldRotation = parent.Rotation + _localRotation;
+        _poseStale = false;
     }
 
     public Transform Root
@@ -68,8 +90,8 @@ public sealed class Transform : Component
         get
         {
             if (_parent == null) return _localPosition;
-            var p = _parent.TransformPoint(new Vector2(_localPosition.X, _localPosition.Y));
-            return new Vector3(p.X, p.Y, _parent.Position.Z + _localPosition.Z);
+            if (_poseStale) UpdatePose();
+            return _worldPosition;
         }
         set
         {
@@ -82,7 +104,12 @@ public sealed class Transform : Component
     /// <summary>World rotation in degrees.</summary>
     public float Rotation
     {
-        get => _parent == null ? _localRotation : _parent.Rotation + _localRotation;
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if (_poseStale) UpdatePose();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : value - _parent.Rotation;
     }
 
@@ -140,12 +167,12 @@ public sealed class Transform : Component
     {
         get
         {
-            if (_worldVersion == s_hierarchyVersion) return _world;
+            if (!_matrixStale) return _world;
             var m = Matrix.CreateScale(_localScale.X, _localScale.Y, 1f)
                     * Matrix.CreateRotationZ(MathHelper.ToRadians(_localRotation))
                     * Matrix.CreateTranslation(_localPosition.X, _localPosition.Y, 0f);
             _world = _parent == null ? m : m * _parent.LocalToWorld;
-            _worldVersion = s_hierarchyVersion;
+            _matrixStale = false;
             return _world;
         }
     }

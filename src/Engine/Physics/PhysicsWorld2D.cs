@@ -486,7 +486,8 @@ internal sealed class PhysicsWorld2D : IDisposable
             float r = t.Rotation;
             if (p.X == rb.SyncedPosition.X && p.Y == rb.SyncedPosition.Y && r == rb.SyncedRotation) continue;
             var ap = new AVector2(p.X, p.Y);
-            body.SetTransformIgnoreContacts(ref ap, MathHelper.ToRadians(r));
+            float angle = MathHelper.ToRadians(r);
+            body.SetTransformIgnoreContacts(ref ap, angle);
             if (body.BodyType != BodyType.Static) body.Awake = true;
             MarkSynced(rb);
             rb.FreezeAnchor = new Vector2(p.X, p.Y);
@@ -503,7 +504,9 @@ internal sealed class PhysicsWorld2D : IDisposable
             float r = t.Rotation;
             if (p.X == c.SyncedPosition.X && p.Y == c.SyncedPosition.Y && r == c.SyncedRotation) continue;
             var ap = new AVector2(p.X, p.Y);
-            body.SetTransformIgnoreContacts(ref ap, MathHelper.ToRadians(r));
+            float angle = MathHelper.ToRadians(r);
+            FattenAhead(body, ap, angle, new AVector2(p.X - c.SyncedPosition.X, p.Y - c.SyncedPosition.Y));
+            body.SetTransformIgnoreContacts(ref ap, angle);
             c.SyncedPosition = new Vector2(p.X, p.Y);
             c.SyncedRotation = r;
             c.GeometryStamp = -1;
@@ -515,6 +518,36 @@ internal sealed class PhysicsWorld2D : IDisposable
             // one broad-phase pass for all the moves, so new contacts start with the coming step
             var p = teleported.Position;
             teleported.SetTransform(ref p, teleported.Rotation);
+        }
+    }
+
+    /// <summary>Steps of the last move a proxy moved by code gets room for ahead of it in the broad phase.</summary>
+    private const float LeadSteps = 4f;
+
+    /// <summary>
+    /// Before a body moved by code is put at its new pose: each of its proxies whose broad-phase box no longer holds
+    /// the shape there is moved now with room ahead along <paramref name="move"/>, so that a body moved a little
+    /// every step leaves its box only every few steps instead of being re-inserted into the tree and paired again
+    /// at each one. The teleport after it then finds every shape inside its box and leaves the tree alone.
+    /// </summary>
+    private void FattenAhead(Body body, AVector2 position, float angle, AVector2 move)
+    {
+        var xf = new nkast.Aether.Physics2D.Common.Transform(position, angle);
+        var broadPhase = _world.ContactManager.BroadPhase;
+        var lead = move * LeadSteps;
+        var fixtures = body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            var proxies = f.Proxies;
+            for (int k = 0; k < f.ProxyCount; k++)
+            {
+                int id = proxies[k].ProxyId;
+                f.Shape.ComputeAABB(out var box, ref xf, proxies[k].ChildIndex);
+                broadPhase.GetFatAABB(id, out var fat);
+                if (fat.Contains(ref box)) continue;
+                broadPhase.MoveProxy(id, ref box, lead);
+            }
         }
     }
 

@@ -170,6 +170,15 @@ internal sealed class CanvasLayout
         return true;
     }
 
+    /// <summary>Whether a whole layout reads the preferred size of <paramref name="r"/>: it has a size fitter, its
+    /// parent arranges its children, or this layout has not placed it (then a whole layout brings it in).</summary>
+    public bool SizeFeedsLayout(RectTransform r)
+    {
+        int i = r.NodeIndex;
+        if (r.LaidOutBy != _canvas || i <= 0 || i >= _nodes.Count || _nodes[i].R != r) return r.GameObject.ActiveInHierarchy;
+        return r.Fitter != null || _nodes[_nodes[i].Parent].R!.LayoutGroup != null;
+    }
+
     private void RecordStamps()
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nodes);

@@ -20,10 +20,10 @@ public sealed class Image : Graphic, ILayoutElement
     private bool _fillCenter = true;
     private float _ppuMultiplier = 1f;
 
-    public Sprite? Sprite { get => _sprite; set { if (_sprite == value) return; _sprite = value; SetLayoutDirty(); } }
+    public Sprite? Sprite { get => _sprite; set { if (_sprite == value) return; _sprite = value; SetPreferredSizeDirty(); } }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set (a button's pressed or disabled sprite).</summary>
-    public Sprite? OverrideSprite { get => _overrideSprite; set { if (_overrideSprite == value) return; _overrideSprite = value; SetLayoutDirty(); } }
+    public Sprite? OverrideSprite { get => _overrideSprite; set { if (_overrideSprite == value) return; _overrideSprite = value; SetPreferredSizeDirty(); } }
 
     /// <summary>The sprite actually drawn.</summary>
     public Sprite? ActiveSprite => _overrideSprite ?? _sprite;

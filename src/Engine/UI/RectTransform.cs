@@ -260,7 +260,8 @@ public sealed class RectTransform : Component
     /// <summary>A new anchored position: the canvas places this again (and what hangs under it), not the whole tree.</summary>
     private void Moved()
     {
-        if (!IsAttached) return;
+        // one that does not show is placed by the whole layout that brings it in
+        if (!IsAttached || !GameObject.ActiveInHierarchy) return;
         if (Canvas.RootOf(Transform) is not { } canvas) return;
         if (LaidOutBy != canvas || NodeIndex < 0) canvas.MarkDirty();
         else canvas.QueueMoved(this);

@@ -149,7 +149,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         _version++;
         _unwrappedWidth = -1;
-        SetLayoutDirty();
+        SetPreferredSizeDirty();
     }
 
     private float Measure(ReadOnlySpan<char> s)

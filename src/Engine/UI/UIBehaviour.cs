@@ -21,6 +21,18 @@ public abstract class UIBehaviour : Component
         if (IsAttached) Canvas.MarkLayoutDirty(Transform);
     }
 
+    /// <summary>
+    /// The preferred size may have changed (a new text or sprite). Only a size fitter on this object or a layout
+    /// group on its parent reads it, so without either the canvas just redraws: the rectangles stay as they are.
+    /// </summary>
+    protected void SetPreferredSizeDirty()
+    {
+        if (!IsAttached) return;
+        if (Canvas.RootOf(Transform) is not { } canvas) return;
+        if (canvas.LayoutDirty || canvas.Layout.SizeFeedsLayout(RectTransform)) canvas.MarkDirty();
+        else canvas.GeometryDirty = true;
+    }
+
     /// <summary>Only the look changed: redraw without laying out.</summary>
     public void SetVerticesDirty()
     {

@@ -81,11 +81,22 @@ public sealed class LobbyDialog : UIDialog
         RedDotSystem.RedDotCheck(RedDotCondition.Able2Upgrade);
     }
 
-    /// <summary>On top again: the achievement badge is taken again.</summary>
+    /// <summary>On top again: the achievement badge is taken again, and the tutorial hears that the lobby is entered.</summary>
     public void RefreshOnTop()
     {
         RedDotSystem.RedDotCheck(RedDotCondition.Able2Achieve);
+        ChangeTutoProperty();
+    }
+
+    /// <summary>While the tutorial runs: the lobby is entered, and a step waiting for it moves on.</summary>
+    public void ChangeTutoProperty()
+    {
+        if (!TutoriallManager._isTutoStart || !TutoriallManager.HasInstance) return;
+        StaticObjects.LobbyDialog = this;
         _isEnterLobby.Value = true;
+        var tutorial = TutoriallManager.instance;
+        if (tutorial.Step == TutoriallManager.TutorialStep.WaitingForFirstEnterLobby) tutorial.ChangeTutorialStep(TutoriallManager.TutorialStep.FirstEnterLobby);
+        else if (tutorial.Step == TutoriallManager.TutorialStep.WaitingForSecondEnterLobby) tutorial.ChangeTutorialStep(TutoriallManager.TutorialStep.SecondEnterLobby);
     }
 
     /// <summary>Start: a heart for a run; without one, the heart question.</summary>

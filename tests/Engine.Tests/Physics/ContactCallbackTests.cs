@@ -38,6 +38,37 @@ public class ContactCallbackTests
         Assert.Equal("TriggerEnter:character", triggerLog.Events[0]);
     }
 
+    /// <summary>A shape without a body moved by code a little each step, as the sea floor follows the character:
+    /// it meets a resting ball on the step its box first overlaps it, going and coming back alike.</summary>
+    [Theory]
+    [InlineData(0.07f)]
+    [InlineData(0.3f)]
+    [InlineData(1.3f)]
+    public void AShapeMovedByCodeMeetsWhatItReachesOnTheStepItGetsThere(float perStep)
+    {
+        var ball = Ball("character", Vector2.Zero, gravityScale: 0f);
+        var ballLog = Log(ball);
+        var box = Box("gimmick", new Vector2(-6.01f, 0), new Vector2(1, 1), trigger: true);
+        float x = -6.01f;
+        var seen = new List<(string, bool)>();
+        void Move(float dx)
+        {
+            x += dx;
+            box.Transform.Position = new Vector3(x, 0, 0);
+            int before = ballLog.Events.Count;
+            _host.Steps(1);
+            // overlapping while the box's right edge is past the ball's left (x > -1) and its left edge short of its right (x < 1)
+            bool overlaps = x > -1f && x < 1f;
+            foreach (var e in ballLog.Events.Skip(before)) seen.Add((e, overlaps));
+        }
+        while (x < 3f) Move(perStep);
+        while (x > -6f) Move(-perStep);
+
+        Assert.Equal(["TriggerEnter:gimmick", "TriggerExit:gimmick", "TriggerEnter:gimmick", "TriggerExit:gimmick"], seen.Where(s => !s.Item1.StartsWith("TriggerStay", StringComparison.Ordinal)).Select(s => s.Item1));
+        // every enter and stay comes on a step that overlaps, every exit on one that does not
+        Assert.All(seen, s => Assert.Equal(!s.Item1.StartsWith("TriggerExit", StringComparison.Ordinal), s.Item2));
+    }
+
     [Fact]
     public void FastBodyCrossingATriggerWithinOneStepStillEntersAndExits()
     {

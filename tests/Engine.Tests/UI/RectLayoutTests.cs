@@ -143,6 +143,8 @@ public class RectLayoutTests
         var cell = UiKit.Image("cell", row, new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
         UiKit.Image("cell2", row, new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
         var hidden = UiKit.Image("hidden", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        var never = UiKit.Image("never", panel, new Vector2(0, 0), new Vector2(10, 10), new Vector2(10, 10));
+        never.GameObject.SetActive(false); // hidden before it was ever laid out
         RectTransform[] all = [panel, inner.RectTransform, masked, clipped.RectTransform, row, cell.RectTransform];
         host.Frames(2);
         hidden.GameObject.SetActive(false); // laid out once, then hidden: moving it places nothing
@@ -155,6 +157,7 @@ public class RectLayoutTests
             (() => masked.Transform.LocalRotation = 15f, false),
             (() => { masked.AnchoredPosition += new Vector2(30, 0); clipped.RectTransform.AnchoredPosition += new Vector2(-25, 4); }, false),
             (() => hidden.RectTransform.AnchoredPosition += new Vector2(50, 50), false),
+            (() => never.RectTransform.AnchoredPosition += new Vector2(20, 30), false),
             // a layout group arranges its children: moving one lays the canvas out again
             (() => cell.RectTransform.AnchoredPosition += new Vector2(0, 10), true),
         };
@@ -174,5 +177,44 @@ public class RectLayoutTests
             for (int i = 0; i < all.Length; i++) UiKit.AssertRect(all[i].PixelRect, placed[i], 0.001f);
             Assert.Equal(canvas.Layout.Cache.Commands.ToArray(), drawn);
         }
+
+        // shown at last, it stands where it was moved: 30, 40 from the panel's lower-left corner
+        never.GameObject.SetActive(true);
+        host.Step();
+        var p = panel.PixelRect;
+        UiKit.AssertRect(new Rect(p.X + 30, p.YMax - 40 - 10, 10, 10), never.RectTransform.PixelRect);
+    }
+
+    [Theory]
+    [InlineData("plain", false)]
+    [InlineData("fitted", true)]
+    [InlineData("in a row", true)]
+    public void ANewTextLaysTheCanvasOutOnlyWhenSomethingSizesByIt(string where, bool wholeLayout)
+    {
+        var host = UiKit.Host();
+        var canvas = UiKit.Canvas();
+        var parent = UiKit.Rect("parent", canvas, new Vector2(0.5f), Vector2.Zero, new Vector2(400, 60));
+        if (where == "in a row") parent.GameObject.AddComponent<HorizontalLayoutGroup>();
+        var label = UiKit.Rect("label", parent, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 40)).GameObject.AddComponent<Text>();
+        label.Value = "12";
+        if (where == "fitted") label.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        host.Frames(2);
+        int layouts = canvas.LayoutCount, rebuilds = canvas.RebuildCount;
+        float width = label.RectTransform.PixelRect.Width;
+
+        label.Value = "12345678";
+        host.Step();
+        Assert.Equal(layouts + (wholeLayout ? 1 : 0), canvas.LayoutCount);
+        Assert.Equal(rebuilds + 1, canvas.RebuildCount);
+        var placed = label.RectTransform.PixelRect;
+        var drawn = canvas.Layout.Cache.Commands.ToArray();
+
+        // a whole layout puts it and draws it just the same
+        canvas.MarkDirty();
+        host.Step();
+        UiKit.AssertRect(placed, label.RectTransform.PixelRect, 0.001f);
+        Assert.Equal(drawn, canvas.Layout.Cache.Commands.ToArray());
+        if (where == "fitted") Assert.True(placed.Width > width, $"the fitted label went from {width} to {placed.Width} wide");
+        else Assert.Equal(width, placed.Width);
     }
 }

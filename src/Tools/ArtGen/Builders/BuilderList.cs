@@ -19,6 +19,7 @@ public static class BuilderList
         new SvgSheetBuilder("Art/ui/boot.json", root: ""),
         new AdArtBuilder(),
         new ResultArtBuilder(),
+        new TutorialArtBuilder(),
         new SoundBuilder(),
     ];
 }
