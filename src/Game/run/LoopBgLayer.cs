@@ -255,12 +255,41 @@ public sealed class LoopBgLayer : Component
     /// <summary>Whether the strip is out of play, waiting to be wrapped round.</summary>
     public bool IsRetired => _retired;
 
+    /// <summary>
+    /// Makes copies of this strip ahead of need, switched off and out of play, for the chain to wrap round as its
+    /// first successors: enough that the strip and its copies reach <paramref name="cover"/> units (at most
+    /// <paramref name="most"/> copies). A background built before its stage puts it up then makes no copies as it goes up.
+    /// </summary>
+    public void PrepareSpares(float cover, int most)
+    {
+        float width = CellWidth() * (is_vertical ? cell_x_count : Transform.ChildCount);
+        int count = width > 0f ? Math.Clamp((int)MathF.Ceiling(cover / width) - 1, 0, most) : 0;
+        for (int i = 0; i < count; i++)
+        {
+            var spare = NewCopy(active: false);
+            spare._retired = true;
+            _spares.Add(spare);
+        }
+    }
+
     /// <summary>A copy of this strip right after it, under the same parent and with the same name: a strip of the
     /// chain left behind when there is one, else a new one.</summary>
     public LoopBgLayer Clone()
     {
         if (_spares.Count > 0) return WrapAhead(_spares);
-        var go = new GameObject(GameObject.Name, Transform.Parent) { Layer = GameObject.Layer };
+        var layer = NewCopy(active: true);
+        // the camera may move again before the clone's first frame: it measures from where it was made
+        layer.MarkStartPosition();
+        layer.Predecessor = this;
+        Successor = layer;
+        isGen = true;
+        return layer;
+    }
+
+    // The copy itself, at the place of this strip's successor.
+    private LoopBgLayer NewCopy(bool active)
+    {
+        var go = new GameObject(GameObject.Name, Transform.Parent, active) { Layer = GameObject.Layer };
         go.Transform.LocalScale = Transform.LocalScale;
         go.Transform.LocalRotation = Transform.LocalRotation;
         go.Transform.Position = nextGenPos;
@@ -297,11 +326,6 @@ public sealed class LoopBgLayer : Component
         layer.size = size;
         layer.seamOverlap = seamOverlap;
         layer._spares = _spares;
-        // the camera may move again before the clone's first frame: it measures from where it was made
-        layer.MarkStartPosition();
-        layer.Predecessor = this;
-        Successor = layer;
-        isGen = true;
         return layer;
     }
 
@@ -337,7 +361,13 @@ public sealed class LoopBgLayer : Component
         }
         layer._edgeTrimmed = false;
         layer.LayerSpeed = LayerSpeed;
+        layer.cell_x_count = cell_x_count;
+        layer.cell_y_count = cell_y_count;
+        layer.is_vertical = is_vertical;
         layer.IsDontMoveY = IsDontMoveY;
+        // a copy made ahead of its strip's start learns the strip's size here
+        layer.size = size;
+        layer.seamOverlap = seamOverlap;
         layer.isGen = false;
         layer.Successor = null;
         layer._retired = false;

@@ -133,6 +133,33 @@ public class CameraBackgroundTests
     }
 
     [Fact]
+    public void ALaterStagesBackgroundIsBuiltAheadAndGoesUpWithItsStripCopiesReady()
+    {
+        var bed = FreshGame.RunScene();
+        var roots = new List<GameObject>();
+        EngineRuntime.Current.GetRootObjects(roots);
+        var ready = roots.Single(r => r.Name == "ReadyStageBgs").Transform.Children.Select(c => c.GameObject).Single(g => g.Name == "Stage2");
+        var made = new List<LoopBgLayer>();
+        ready.GetComponentsInChildren(made, includeInactive: true);
+        Assert.False(ready.ActiveInHierarchy);
+
+        Assert.True(bed.Game.LoadStageBg(2, fadeIn: false));
+        Assert.Same(ready, bed.Game.currentStageBg);
+        bed.Float(new Vector2(30f, 0f), at: new Vector2(0f, 2f));
+        bed.Host.Seconds(0.5);
+
+        // covered from edge to edge by the strips built ahead, none made on the way up
+        var view = bed.Game.MainCamera!.WorldBounds;
+        var near = Strips(bed, "near");
+        Assert.True(near[0].Transform.Position.X - near[0].size / 2f <= view.X);
+        Assert.True(near[^1].Transform.Position.X + near[^1].size / 2f >= view.Z);
+        var now = new List<LoopBgLayer>();
+        ready.GetComponentsInChildren(now, includeInactive: true);
+        Assert.Subset(made.ToHashSet(), now.Where(l => l.IsAlive).ToHashSet());
+        Assert.Contains(near, l => l.Predecessor != null);
+    }
+
+    [Fact]
     public void TheSkyGroupStaysOnTheSkyLineWhateverTheCameraDoes()
     {
         var bed = FreshGame.RunScene();
