@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Window frame pacing: plays docs/showcase-run.txt in a window under Xvfb with --frame-times and prints the
+# Window frame pacing: plays docs/showcase-run.txt in a window under Xvfb with --frame-times (the tutorial marked
+# done, so no guide stops the run) and prints the
 # frame interval (median, the longest after the first second, frames over 25 ms), the frame's own work before
 # the present (median over the whole run and over its busiest second), allocated bytes per frame after the
 # first second and the gen-2 collections of the boot and of the frames.
@@ -13,7 +14,7 @@ fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null} xvfb-run -a -s "-screen 0 1280x720x24" "$FRAMES_EXE" --fixed-frames \
-    --data-dir "$work/data" --tutorial-done --scene MainGameScene --input docs/showcase-run.txt --screenshot-dir "$work/shots" --frame-times "$work/frames.tsv" "$@" > "$work/log.txt" 2>&1
+    --data-dir "$work/data" --tutorial-done --tutorial-done --scene MainGameScene --input docs/showcase-run.txt --screenshot-dir "$work/shots" --frame-times "$work/frames.tsv" "$@" > "$work/log.txt" 2>&1
 # per frame after the first second: second, interval, work, allocated bytes
 awk -F'\t' 'NR > 1 { t += $2; if (t >= 1000) print int(t / 1000) "\t" $2 "\t" $3 "\t" $4 } END { print "frames " NR - 1 ", seconds " t / 1000 > "/dev/stderr" }' \
     "$work/frames.tsv" > "$work/late.tsv"
