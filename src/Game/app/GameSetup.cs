@@ -61,7 +61,8 @@ public static class GameSetup
         b.Add(TestStoreSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
         b.Add<IPurchaseService>(s => new DesktopPurchaseService(s.Get<TestStoreSettings>()));
         b.Add<IAnalyticsService>(s => PlatformServices.CreateAnalytics(s.Get<IPlatformBridge>(), static () => GameRoot.Get<IRunAccount>()));
-        b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
+        b.Add<IDesktopNotifier>(_ => DbusDesktopNotifier.FromEnvironment(Environment.GetEnvironmentVariable));
+        b.Add<ILocalNotificationService>(s => new DesktopLocalNotificationService(s.Get<IDesktopNotifier>()));
         b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
         b.Add<IGameServicesAccount>(_ => new DesktopGameServicesAccount());
         b.Add(PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
@@ -93,6 +94,7 @@ public static class GameSetup
         HighlightGuideTemplates.Register();
         ClamBoxTemplates.Register();
         AttendanceTemplates.Register();
+        RandomPresentTemplates.Register();
         TutorialTemplates.Register();
         SelectDataDialogTemplate.Register();
         MainGameScene.Register();

@@ -101,7 +101,8 @@ public sealed class TutorialGuide_ObjectGuide : UIDialog
 
     protected override void OnDisable()
     {
-        Time.TimeScale = 1f;
+        // a run paused under the guide (the window lost its focus) stays paused until the player continues
+        Time.TimeScale = StaticObjects.PlayGameUI is PlayGameUIDialog { IsAlive: true, IsPaused: true } ? 0f : 1f;
         int n = ReadCount;
         Log.Info(ReadLogLine + n);
         if (n > ReadAllAfter && GameRoot.IsComposed) GameRoot.Get<IAnalyticsService>().ReportFunnel(nameof(FB_FUNNEL_EVT.ReadAllTutorial));
