@@ -1,9 +1,8 @@
 #!/usr/bin/env bash
 # Window frame pacing: plays docs/showcase-run.txt in a window under Xvfb with --frame-times (the tutorial marked
-# done, so no guide stops the run) and prints the
-# frame interval (median, the longest after the first second, frames over 25 ms), the frame's own work before
-# the present (median over the whole run and over its busiest second), allocated bytes per frame after the
-# first second and the gen-2 collections of the boot and of the frames.
+# done, so no guide stops the run) and prints the frame interval (median, the longest after the first second,
+# frames over 25 ms), the frame's own work before the present (median over the whole run and over its busiest
+# second), allocated bytes per frame after the first second and the gen-2 collections of the boot and of the frames.
 # Usage: bench/window/frames.sh [extra game options...]   (FRAMES_EXE=path runs that build instead)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
