@@ -49,21 +49,42 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// </summary>
     public GameObject? TakeTemplate(string path, out bool reused, Transform? parent = null)
     {
-        reused = false;
-        if (_spares.TryGetValue(path, out var spares))
+        if (TakeSpare(path, parent) is { } spare)
         {
-            while (spares.Count > 0)
-            {
-                var go = spares.Pop();
-                if (!go.IsAlive) continue;
-                if (go.Transform.Parent != parent) go.Transform.SetParent(parent, worldPositionStays: false);
-                go.SetActive(true);
-                reused = true;
-                return go;
-            }
+            reused = true;
+            return spare;
         }
-        var made = InstanceTemplate(path, parent);
-        made?.AddComponent<ReusedTemplate>().Path = path;
+        reused = false;
+        return Marked(InstanceTemplate(path, parent), path);
+    }
+
+    // A given-back instance of the template path, put back where a new one would be and switched on, or null.
+    private GameObject? TakeSpare(string path, Transform? parent)
+    {
+        if (!_spares.TryGetValue(path, out var spares)) return null;
+        while (spares.Count > 0)
+        {
+            var go = spares.Pop();
+            if (!go.IsAlive || go.GetComponent<ReusedTemplate>() is not { } mark) continue;
+            var t = go.Transform;
+            if (t.Parent != parent) t.SetParent(parent, worldPositionStays: false);
+            t.LocalPosition = mark.LocalPosition;
+            t.LocalRotation = mark.LocalRotation;
+            t.LocalScale = mark.LocalScale;
+            go.SetActive(true);
+            return go;
+        }
+        return null;
+    }
+
+    private static GameObject? Marked(GameObject? made, string path)
+    {
+        if (made == null) return null;
+        var mark = made.AddComponent<ReusedTemplate>();
+        mark.Path = path;
+        mark.LocalPosition = made.Transform.LocalPosition;
+        mark.LocalRotation = made.Transform.LocalRotation;
+        mark.LocalScale = made.Transform.LocalScale;
         return made;
     }
 
@@ -113,6 +134,54 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
             if (is_rotation_zero) go.Transform.LocalRotation = 0f;
         }
         return go;
+    }
+
+    /// <summary>
+    /// An effect that plays once and that no caller keeps: as <see cref="LoadEffect"/> (removed behind the
+    /// character and once it has played), but given back when it goes and played again from its start for a later
+    /// one of the same key instead of a new instance.
+    /// </summary>
+    public GameObject? PlayEffect(string key, Transform? parent, bool change_layer_to_foward = true, bool is_rotation_zero = true)
+    {
+        if (EffectTemplate(key) is not { } template)
+        {
+            Log.Error("no effect " + key);
+            return null;
+        }
+        string path = EffectPath + key;
+        var go = TakeSpare(path, parent);
+        if (go != null)
+        {
+            if (change_layer_to_foward) ChangeLayers(go, GameLayers.EffectParticle);
+            go.GetComponent<DestroyAutoFromPlayer>()?.Restart();
+            RestartAnimators(go);
+        }
+        else
+        {
+            go = Marked(template.Instantiate(parent), path)!;
+            if (change_layer_to_foward) ChangeLayers(go, GameLayers.EffectParticle);
+            go.AddComponent<DestroyAutoFromPlayer>();
+            go.AddComponent<ParticleAutoDestory>();
+        }
+        if (parent != null)
+        {
+            go.Transform.SetParent(parent, worldPositionStays: true);
+            var p = parent.Position;
+            go.Transform.Position = new Vector3(p.X, p.Y, EffectDepth);
+            if (is_rotation_zero) go.Transform.LocalRotation = 0f;
+        }
+        return go;
+    }
+
+    private readonly List<Animator> _animators = new();
+
+    // A reused effect's animations start over, as a new instance's do (its particle systems restart when switched on).
+    private void RestartAnimators(GameObject go)
+    {
+        _animators.Clear();
+        go.GetComponentsInChildren(_animators);
+        foreach (var a in _animators) a.Controller = a.Controller;
+        _animators.Clear();
     }
 
     /// <summary>A new effect under the parent that keeps the template's own local placement; removed behind the character and when finished.</summary>

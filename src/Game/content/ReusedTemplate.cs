@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using PobbleRise.Engine;
 
 namespace PobbleRise;
@@ -7,4 +8,9 @@ public sealed class ReusedTemplate : Component
 {
     /// <summary>The template path it was made from (under "RemoteResources/").</summary>
     public string Path = "";
+
+    /// <summary>Its place under its parent as it was made, given back to it when it is taken again.</summary>
+    public Vector3 LocalPosition;
+    public float LocalRotation;
+    public Vector3 LocalScale = Vector3.One;
 }
