@@ -21,6 +21,7 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool Live;
     internal bool StartQueued;
+    internal bool StartedBefore;
     internal PhaseSlots PhaseSlot;
     internal List<Routine>? Routines;
     internal List<IDisposable>? Disposables;

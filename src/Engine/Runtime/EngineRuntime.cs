@@ -329,10 +329,29 @@ public sealed class EngineRuntime
                 c.StartQueued = false;
                 if (c.Started || c.IsDestroyed || !c.Live) continue;
                 c.Started = true;
+                // a reused object's components take up their hooks again without a second Start
+                if (c.StartedBefore)
+                {
+                    c.StartedBefore = false;
+                    continue;
+                }
                 Invoke(c, static x => x.CallStart());
             }
             _startBatch.Clear();
         }
+    }
+
+    /// <summary>Makes the started components of a switched-off object wait, once it is switched on, for the next
+    /// start batch before their per-frame hooks run, as those of a new object do.</summary>
+    internal static void HoldUntilStartBatch(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            if (!c.Started) continue;
+            c.Started = false;
+            c.StartedBefore = true;
+        }
+        foreach (var child in go.Transform.Children) HoldUntilStartBatch(child.GameObject);
     }
 
     internal void PropagateActivation(GameObject go, bool parentActive)

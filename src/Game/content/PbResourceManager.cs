@@ -71,7 +71,7 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
             t.LocalPosition = mark.LocalPosition;
             t.LocalRotation = mark.LocalRotation;
             t.LocalScale = mark.LocalScale;
-            go.SetActive(true);
+            go.SetActiveAsNew();
             return go;
         }
         return null;
