@@ -29,6 +29,7 @@ public sealed class FontLibrary
 
     private static FontLibrary? s_shared;
     private static string? s_sharedFor;
+    private static string? s_sharedRoot, s_sharedFolder;
 
     /// <summary>
     /// The process's fonts, built once for the content folder in use: font systems hold their font files in native
@@ -38,9 +39,16 @@ public sealed class FontLibrary
     {
         get
         {
-            string folder = Path.Combine(ContentRoot.Path, "Fonts");
             lock (FileCache)
             {
+                // asked for on every text measure: the folder is worked out again only when the content root changes
+                string root = ContentRoot.Path;
+                if (!ReferenceEquals(root, s_sharedRoot))
+                {
+                    s_sharedRoot = root;
+                    s_sharedFolder = Path.Combine(root, "Fonts");
+                }
+                string folder = s_sharedFolder!;
                 if (s_shared == null || s_sharedFor != folder)
                 {
                     s_shared = Create(extraFolder: folder);
