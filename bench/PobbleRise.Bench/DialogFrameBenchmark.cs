@@ -77,6 +77,7 @@ public class DialogFrameBenchmark
             host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
             GameSetup.RegisterOptions();
             GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" }, b => b.Replace<IRunAccount>(new RunAccountStandIn()));
+            TutoriallManager.MarkFinished();
             host.LoadScene(MainGameScene.Name);
             host.Step();
             ConfirmDialog.CreateConfirmDialog("restart_confirm", withAdMark: true);

@@ -93,6 +93,7 @@ public class GeneratedRunBenchmark
         GameSetup.RegisterOptions();
         // an account in memory: the benchmark keeps nothing
         GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" }, b => b.Replace<IRunAccount>(new RunAccountStandIn()));
+        TutoriallManager.MarkFinished();
         host.LoadScene(MainGameScene.Name);
         host.Step();
         var tester = GameObject.FindObjectOfType<ShootTester>()!;

@@ -33,6 +33,7 @@ public class RunBenchmark
     {
         var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
         GameSetup.Install(new LaunchOptions { Scene = MainGameScene.Name });
+        TutoriallManager.MarkFinished();
         RenderSystem.Shared.Enabled = drawLists;
         host.Step();
         var tester = GameObject.FindObjectOfType<ShootTester>()!;

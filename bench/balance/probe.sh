@@ -38,7 +38,7 @@ one() { # hold aim dashes seed -> distance
     local name="$1_$2_$3_$4" f
     f="$work/$name"
     script "$1" "$2" "$3" > "$f.txt"
-    "$exe" --scene MainGameScene --headless --seed "$4" --max-seconds 160 --data-dir "$f.d" --input "$f.txt" --report "$f.json" > "$f.log" 2>&1 || true
+    "$exe" --scene MainGameScene --tutorial-done --headless --seed "$4" --max-seconds 160 --data-dir "$f.d" --input "$f.txt" --report "$f.json" > "$f.log" 2>&1 || true
     jq -r '.run.statistics.MovedDistance' "$f.json" 2>/dev/null || echo "?"
 }
 export -f one script

@@ -25,7 +25,7 @@ grep -v screenshot docs/showcase-run.txt > "$work/run.txt"
 one() { # build scene script -> wall seconds
     local d="$work/data-$RANDOM$RANDOM" start end
     start=$(date +%s.%N)
-    "$work/$1/PobbleRise" --scene "$2" --headless --content-dir content --data-dir "$d" --input "$3" >/dev/null 2>&1
+    "$work/$1/PobbleRise" --scene "$2" --headless --tutorial-done --content-dir content --data-dir "$d" --input "$3" >/dev/null 2>&1
     end=$(date +%s.%N)
     rm -rf "$d"
     echo "$end - $start" | bc -l

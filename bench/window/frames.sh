@@ -17,7 +17,7 @@ if [ -z "${FRAMES_EXE:-}" ]; then
     FRAMES_EXE=$work/shipped/PobbleRise
 fi
 POBBLE_CONTENT_DIR=${POBBLE_CONTENT_DIR:-content} ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null} xvfb-run -a -s "-screen 0 1280x720x24" "$FRAMES_EXE" --fixed-frames \
-    --data-dir "$work/data" --scene MainGameScene --input docs/showcase-run.txt --screenshot-dir "$work/shots" --frame-times "$work/frames.tsv" "$@" > "$work/log.txt" 2>&1
+    --data-dir "$work/data" --tutorial-done --scene MainGameScene --input docs/showcase-run.txt --screenshot-dir "$work/shots" --frame-times "$work/frames.tsv" "$@" > "$work/log.txt" 2>&1
 # per frame after the first second: second, interval, work, allocated bytes
 awk -F'\t' 'NR > 1 { t += $2; if (t >= 1000) print int(t / 1000) "\t" $2 "\t" $3 "\t" $4 } END { print "frames " NR - 1 ", seconds " t / 1000 > "/dev/stderr" }' \
     "$work/frames.tsv" > "$work/late.tsv"

@@ -27,7 +27,7 @@ public sealed class PlayerServerEndToEndTests : IAsyncLifetime
         File.WriteAllText(script, "14.0 key p\n40.0 quit\n");
         string report = Path.Combine(_dir, "report.json");
 
-        int code = GameLauncher.Run(["--headless", "--scene", "MainGameScene", "--tester-launch", "--data-dir", Path.Combine(_dir, "data"),
+        int code = GameLauncher.Run(["--headless", "--scene", "MainGameScene", "--tester-launch", "--tutorial-done", "--data-dir", Path.Combine(_dir, "data"),
             "--server", _server.Address, "--input", script, "--report", report]);
 
         Assert.Equal(0, code);

@@ -45,6 +45,20 @@ internal sealed partial class FreshGame
         return game;
     }
 
+    /// <summary>
+    /// A new installation (its own data folder, the real account) whose saved tutorial step is
+    /// <paramref name="savedStep"/>, with the run scene loaded after its first frame, which makes the tutorial.
+    /// </summary>
+    public static FreshGame RunSceneWithTutorial(int savedStep)
+    {
+        var game = new FreshGame { TutorialDone = false };
+        game.Launch();
+        PreferenceStores.Plain.SetInt(TutoriallManager.PreferenceKey, savedStep);
+        game.Host.LoadScene(MainGameScene.Name);
+        game.Host.Step();
+        return game;
+    }
+
     /// <summary>The in-memory account, when the test swapped it in.</summary>
     public RunAccountStandIn Account => (RunAccountStandIn)Get<IRunAccount>();
 

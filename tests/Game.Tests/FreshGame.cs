@@ -41,6 +41,22 @@ internal sealed partial class FreshGame : IDisposable
         };
     }
 
+    /// <summary>
+    /// The installation has finished the tutorial, so no guide opens over the runs a test is about; the tutorial
+    /// tests turn it off. Written when the first run scene loads, unless a step is saved already.
+    /// </summary>
+    public bool TutorialDone { get; init; } = true;
+
+    private void FinishTutorial()
+    {
+        if (!TutorialDone) return;
+        SceneManager.SceneLoaded += scene =>
+        {
+            if (scene.Name != MainGameScene.Name || PreferenceStores.Plain.HasKey(TutoriallManager.PreferenceKey)) return;
+            TutoriallManager.MarkFinished();
+        };
+    }
+
     public HeadlessHost Host { get; private set; } = null!;
 
     public GameRoot Root { get; private set; } = null!;
@@ -59,6 +75,7 @@ internal sealed partial class FreshGame : IDisposable
         ListenToLog();
         GameSetup.RegisterOptions();
         TakeAttendance();
+        FinishTutorial();
         Root = GameSetup.Compose(options ?? new LaunchOptions(), services);
         return Host;
     }
@@ -83,6 +100,7 @@ internal sealed partial class FreshGame : IDisposable
         Host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = options.DataDir ?? DataDir, RethrowExceptions = true });
         ListenToLog();
         TakeAttendance();
+        FinishTutorial();
         Root = GameSetup.Install(options, services);
         return Host;
     }

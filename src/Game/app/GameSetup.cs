@@ -35,6 +35,7 @@ public static class GameSetup
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
           --open-dialog NAME  open a standard dialog half a second into the scene (development)
+          --tutorial-done     mark the tutorial finished in this data folder (development: runs without the guides)
         """ + PlayerServerSettings.Usage + ContentSettings.Usage + PlatformServices.Usage;
 
     /// <summary>Declares the command-line options the game layer reads (before parsing).</summary>
@@ -42,6 +43,7 @@ public static class GameSetup
     {
         LaunchOptions.Declare(StageBgDevOption.Option, true, LaunchOptions.WholeNumber(1, StageBgDevOption.Themes));
         LaunchOptions.Declare(TesterLaunchOption, false);
+        LaunchOptions.Declare(TutoriallManager.DoneOption, false);
         GenerationDevOptions.RegisterOptions();
         PlayerServerSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
@@ -59,7 +61,8 @@ public static class GameSetup
         b.Add(TestStoreSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
         b.Add<IPurchaseService>(s => new DesktopPurchaseService(s.Get<TestStoreSettings>()));
         b.Add<IAnalyticsService>(s => PlatformServices.CreateAnalytics(s.Get<IPlatformBridge>(), static () => GameRoot.Get<IRunAccount>()));
-        b.Add<ILocalNotificationService>(_ => new DesktopLocalNotificationService());
+        b.Add<IDesktopNotifier>(_ => DbusDesktopNotifier.FromEnvironment(Environment.GetEnvironmentVariable));
+        b.Add<ILocalNotificationService>(s => new DesktopLocalNotificationService(s.Get<IDesktopNotifier>()));
         b.Add<IPlatformBridge>(s => new DesktopPlatformBridge(s.Get<IDeviceService>()));
         b.Add<IGameServicesAccount>(_ => new DesktopGameServicesAccount());
         b.Add(PlayerServerSettings.FromLaunch(options.Extra, Environment.GetEnvironmentVariable));
@@ -88,8 +91,11 @@ public static class GameSetup
         EngineDemoScene.Register();
         RunTemplates.Register();
         DialogTemplates.Register();
+        HighlightGuideTemplates.Register();
         ClamBoxTemplates.Register();
         AttendanceTemplates.Register();
+        RandomPresentTemplates.Register();
+        TutorialTemplates.Register();
         SelectDataDialogTemplate.Register();
         MainGameScene.Register();
         LobbySceneBuilder.Register();
@@ -118,6 +124,7 @@ public static class GameSetup
         RunReportSection.AddOnce();
         StageBgDevOption.Apply(options);
         if (options.Extra.ContainsKey(TesterLaunchOption)) MainGameScene.TesterLaunchAfter = TesterLaunchDelay;
+        if (options.Extra.ContainsKey(TutoriallManager.DoneOption)) TutoriallManager.MarkFinished();
         GimmickShowcase.Install(options);
         DialogShowcase.Install(options);
         GenerationDevOptions.Apply(options);

@@ -2,7 +2,7 @@ using PobbleRise.Engine;
 
 namespace PobbleRise;
 
-/// <summary>Scene flow over the engine's scene manager. The tutorial comes later; until then there is no controller to make.</summary>
+/// <summary>Scene flow over the engine's scene manager, and the tutorial's manager that the run scene makes.</summary>
 public sealed class SceneFlow : ISceneFlow
 {
     public string CurrentScene => SceneManager.ActiveScene.Name;
@@ -17,7 +17,5 @@ public sealed class SceneFlow : ISceneFlow
         SceneManager.LoadScene(sceneName);
     }
 
-    public void EnsureTutorialController()
-    {
-    }
+    public void EnsureTutorialController() => TutoriallManager.EnsureFor(StaticObjects.MainGame);
 }

@@ -136,9 +136,9 @@ public static class DialogKit
     }
 
     /// <summary>The round close button in the frame's top-right corner.</summary>
-    public static Button CloseButton(RectTransform frame, UIDialog dialog)
+    public static Button CloseButton(RectTransform frame, UIDialog dialog, string name = "BtnClose")
     {
-        var button = IconButton(frame.Transform, "BtnClose", Common + "icon_close", new Vector2(72f));
+        var button = IconButton(frame.Transform, name, Common + "icon_close", new Vector2(72f));
         var rect = button.GetComponent<RectTransform>()!;
         rect.SetAnchor(new Vector2(1f, 1f), new Vector2(20f, 20f), new Vector2(72f));
         rect.Pivot = new Vector2(0.5f);

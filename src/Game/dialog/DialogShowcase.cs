@@ -12,7 +12,9 @@ public sealed class DialogShowcase : Component
     public const float After = 0.5f;
 
     public static readonly string[] Names =
-        ["ConfirmDialog", "ConfirmDialogWithOutCancel", "NoticeDialog", "CommonMessage", "LoadingPanel", "ErrorDialog", "OptionDialog", "CreditDialog", "PauseMenu", "StoreDialog", "ClambBoxDialog", "ClamBoxOddsDialog"];
+        ["ConfirmDialog", "ConfirmDialogWithOutCancel", "NoticeDialog", "CommonMessage", "LoadingPanel", "ErrorDialog", "OptionDialog", "CreditDialog", "PauseMenu", "StoreDialog", "ClambBoxDialog", "ClamBoxOddsDialog",
+        nameof(TutorialGuide_ObjectGuide), nameof(TutorialGuide_ShootTutorial), nameof(TutorialGuide_DashTutorial),
+        nameof(TutorialGuide_FirstGameResult), nameof(TutorialGuide_FirstEnterLobby)];
 
     private static string? s_name;
     private float _clock;
@@ -57,6 +59,11 @@ public sealed class DialogShowcase : Component
             case "StoreDialog": StoreDialog.Open(StoreDialog.Panels.pearl); return true;
             case "ClambBoxDialog": ExtensionUserData.Add(UserDataType.ClamBox, 2); return true; // the store opens the show
             case "ClamBoxOddsDialog": ClamBoxOddsDialog.Open(); return true;
+            case nameof(TutorialGuide_ObjectGuide): UIDialogManager.instance.CreateDialog<TutorialGuide_ObjectGuide>(); return true;
+            case nameof(TutorialGuide_ShootTutorial): UIDialogManager.instance.CreateDialog<TutorialGuide_ShootTutorial>(); return true;
+            case nameof(TutorialGuide_DashTutorial): UIDialogManager.instance.CreateDialog<TutorialGuide_DashTutorial>(); return true;
+            case nameof(TutorialGuide_FirstGameResult): UIDialogManager.instance.CreateDialog<TutorialGuide_FirstGameResult>(); return true;
+            case nameof(TutorialGuide_FirstEnterLobby): UIDialogManager.instance.CreateDialog<TutorialGuide_FirstEnterLobby>(); return true;
             case "PauseMenu":
                 if (StaticObjects.PlayGameUI is PlayGameUIDialog { IsAlive: true } hud) hud.OnBtnStopTheGame();
                 else Log.Error(Option + ": the pause menu is part of a run (--scene MainGameScene)");

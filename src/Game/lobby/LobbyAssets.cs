@@ -11,7 +11,7 @@ public static class LobbyAssets
     public static readonly string[] SpriteFolders =
         ["UIResources/lobby", "UIResources/common", "UIResources/upgrade", "UIResources/title", "UIResources/ads", "UIResources/store", "UIResources/pbitem"];
 
-    public static readonly string[] Sounds = ["effect_song", "effect_buy", "button_default", "popup", "AD_backbutton", "notice_band", "shop_submenu"];
+    public static readonly string[] Sounds = ["effect_song", "effect_buy", "button_default", "popup", "AD_backbutton", "notice_band", "shop_submenu", RandomPresent.RewardSound];
 
     public static void Load()
     {

@@ -37,7 +37,13 @@ public sealed class LobbyDialog : UIDialog
     public readonly ReactiveProperty<bool> _isClickUpGradeBtn = new(false);
     public readonly ReactiveProperty<bool> _isClickStartBtn = new(false);
     public GameObject? _permission;
+
+    /// <summary>The template of the walking present, and the one shown (made the first time it is needed).</summary>
+    public string _randomPresentTemplate = RandomPresent.TemplatePath;
+    public GameObject? _randomPresent;
     public bool _IsDirty;
+    public const string RandomPresentMessageKey = "str.uid.lobby.random.present";
+    public const float RandomPresentMessageSeconds = 1f;
 
     private ConfirmDialog? _chargeDialog;
 
@@ -76,16 +82,59 @@ public sealed class LobbyDialog : UIDialog
         }).AddTo(this);
         GameRoot.Get<IAnalyticsService>().ReportBannerPlace(BannerPlace);
         Ads.ShowBanner("Bottom");
+        CheckShowRandomPresent();
         RefreshGameCenter();
         // gold is observed from here on, so the upgrade badge is right from the first frame
         RedDotSystem.RedDotCheck(RedDotCondition.Able2Upgrade);
     }
 
-    /// <summary>On top again: the achievement badge is taken again.</summary>
+    /// <summary>Whenever a present becomes ready, a passing message and, from the next frame, the present walking.</summary>
+    public void CheckShowRandomPresent()
+    {
+        RandomPresentManager.instance.IsOn.Subscribe(this, static (on, lobby) =>
+        {
+            if (!on || lobby._randomPresent is { ActiveSelf: true }) return;
+            lobby._IsDirty = true;
+            var message = CommonMessage.CreateMsg(RandomPresentMessageKey);
+            if (message != null) message.wait_time = RandomPresentMessageSeconds;
+        }).AddTo(this);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!_IsDirty || !RandomPresentManager.instance.IsOn.Value) return;
+        if (_randomPresent is { IsAlive: true })
+        {
+            if (!_randomPresent.ActiveSelf) _randomPresent.SetActive(true);
+            return;
+        }
+        var template = Resources.Load<Prefab>(_randomPresentTemplate);
+        if (template == null)
+        {
+            Log.Error("template missing: " + _randomPresentTemplate);
+            _IsDirty = false;
+            return;
+        }
+        _randomPresent = template.Instantiate(null);
+    }
+
+    /// <summary>On top again: the achievement badge is taken again, and the tutorial hears that the lobby is entered.</summary>
     public void RefreshOnTop()
     {
         RedDotSystem.RedDotCheck(RedDotCondition.Able2Achieve);
+        ChangeTutoProperty();
+    }
+
+    /// <summary>While the tutorial runs: the lobby is entered, and a step waiting for it moves on.</summary>
+    public void ChangeTutoProperty()
+    {
+        if (!TutoriallManager._isTutoStart || !TutoriallManager.HasInstance) return;
+        StaticObjects.LobbyDialog = this;
         _isEnterLobby.Value = true;
+        var tutorial = TutoriallManager.instance;
+        if (tutorial.Step == TutoriallManager.TutorialStep.WaitingForFirstEnterLobby) tutorial.ChangeTutorialStep(TutoriallManager.TutorialStep.FirstEnterLobby);
+        else if (tutorial.Step == TutoriallManager.TutorialStep.WaitingForSecondEnterLobby) tutorial.ChangeTutorialStep(TutoriallManager.TutorialStep.SecondEnterLobby);
     }
 
     /// <summary>Start: a heart for a run; without one, the heart question.</summary>

@@ -25,6 +25,12 @@ public static class LobbyLayouts
     public const string NormalTabKey = "str.upgrade.tab.normal";
     public const string SpecialTabKey = "str.upgrade.tab.special";
 
+    /// <summary>The launch-power cell's object name (the tutorial lifts it).</summary>
+    public const string LaunchPowerCellName = "Cell_Upgrade (2)";
+
+    /// <summary>The upgrade dialog's close button (the tutorial lifts it).</summary>
+    public const string UpgradeCloseName = "CloseBtn";
+
     /// <summary>The upgrades of each tab, in the order their cells stand.</summary>
     public static readonly UserDataType[] NormalUpgrades =
         [UserDataType.PlayerShootPower, UserDataType.PlayerMaxSpeedUpgrade, UserDataType.PlayerDragValueUpgradeLv, UserDataType.PlayerBoosterCountUpgradeLv];
@@ -193,7 +199,7 @@ public static class LobbyLayouts
         d._go_normal = d._panel_normal;
         d._go_special = d._panel_special;
 
-        CloseButton(frame, d);
+        CloseButton(frame, d, UpgradeCloseName);
         d.defaultFocus = d._panel_normal.GetComponentInChildren<Button>();
         return d.GameObject;
     }
@@ -227,7 +233,7 @@ public static class LobbyLayouts
 
     private static void Cell(RectTransform panel, UserDataType slot, float x)
     {
-        var rect = Node("Cell_" + slot, panel.Transform);
+        var rect = Node(slot == UserDataType.PlayerShootPower ? LaunchPowerCellName : "Cell_" + slot, panel.Transform);
         rect.SetAnchor(new Vector2(0f, 0.5f), new Vector2(x, 0f), CellSize);
         Picture(rect, Cell_Upgrade.Folder + "upgrade_cell", sliced: true);
         // the cell sets its row when it becomes active, so its parts come first

@@ -41,7 +41,13 @@ public sealed class UpgradeDialog : UIDialog
         Ads.ShowBanner("Bottom");
         _DialogState.Subscribe(state =>
         {
-            if (state == DialogState.OnTop) _isInitDlg.Value = true;
+            if (state != DialogState.OnTop) return;
+            _isInitDlg.Value = true;
+            // opened in the tutorial's lobby steps: the upgrade step begins
+            if (!TutoriallManager._isTutoStart || !TutoriallManager.HasInstance) return;
+            var tutorial = TutoriallManager.instance;
+            if (tutorial.Step is TutoriallManager.TutorialStep.FirstEnterLobby or TutoriallManager.TutorialStep.SecondEnterLobby)
+                tutorial.ChangeTutorialStep(TutoriallManager.TutorialStep.Upgrade);
         }).AddTo(this);
     }
 

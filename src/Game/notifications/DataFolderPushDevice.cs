@@ -13,23 +13,44 @@ public sealed class DataFolderPushDevice : ILocalPushDevice
 
     private readonly string _path;
 
+    // the earliest fire time, kept so the running game can wait for it without reading the file
+    private DateTime? _nextFire;
+    private bool _nextKnown;
+
     public DataFolderPushDevice(string folder) => _path = Path.Combine(folder, FileName);
 
     private List<ScheduledPush> Load()
     {
         try
         {
-            return File.Exists(_path) ? JsonSerializer.Deserialize<List<ScheduledPush>>(File.ReadAllText(_path)) ?? new() : new();
+            return Remember(File.Exists(_path) ? JsonSerializer.Deserialize<List<ScheduledPush>>(File.ReadAllText(_path)) ?? new() : new());
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error("local notifications unreadable, starting empty: " + e.Message);
-            return new();
+            return Remember(new());
+        }
+    }
+
+    private List<ScheduledPush> Remember(List<ScheduledPush> list)
+    {
+        _nextFire = list.Count == 0 ? null : list.Min(p => p.Fire);
+        _nextKnown = true;
+        return list;
+    }
+
+    public DateTime? NextFire
+    {
+        get
+        {
+            if (!_nextKnown) Load();
+            return _nextFire;
         }
     }
 
     private void Save(List<ScheduledPush> list)
     {
+        Remember(list);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
@@ -59,6 +80,14 @@ public sealed class DataFolderPushDevice : ILocalPushDevice
     }
 
     public void RemoveAllLocalPushes() => Save(new List<ScheduledPush>());
+
+    public List<ScheduledPush> PeekDue(DateTime nowLocal) => Load().Where(p => p.Fire <= nowLocal).OrderBy(p => p.Fire).ToList();
+
+    public void RemoveShown(ScheduledPush push)
+    {
+        var list = Load();
+        if (list.RemoveAll(p => p == push) > 0) Save(list);
+    }
 
     public List<ScheduledPush> TakeDue(DateTime nowLocal)
     {

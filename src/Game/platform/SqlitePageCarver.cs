@@ -6,13 +6,14 @@ namespace PobbleRise;
 /// Reads two-blob rows straight from the pages of a damaged SQLite file and its write-ahead log, where SQLite
 /// itself would stop at the first bad page or frame: the secure store's entries authenticate one by one, so every
 /// one found here can be checked, and a bad byte costs only the entries on its page. Only the live cells of index
-/// leaf pages are read (the store's table is WITHOUT ROWID), so stale copies in free space never come back.
+/// pages are read (the store's table is WITHOUT ROWID), so stale copies in free space never come back. An index
+/// keeps whole rows in its interior pages too (each divider is a row), so those are read as well as the leaves.
 /// <para>Rows come in the order they were written: the file's pages, then the log's frames of its current
 /// generation in order; a later row for the same key is the newer one.</para>
 /// </summary>
 internal static class SqlitePageCarver
 {
-    private const byte IndexLeaf = 0x0A;
+    private const byte IndexInterior = 0x02, IndexLeaf = 0x0A;
     private const int WalHeader = 32, FrameHeader = 24, FileHeader = 100;
 
     public static List<(byte[] Key, byte[] Value)> Rows(string path)
@@ -21,7 +22,7 @@ internal static class SqlitePageCarver
         byte[] db = ReadOrEmpty(path), wal = ReadOrEmpty(path + "-wal");
         int pageSize = PageSizeOf(db, wal);
         for (int at = 0; at + pageSize <= db.Length; at += pageSize)
-            LeafRows(db.AsSpan(at, pageSize), at == 0 ? FileHeader : 0, rows);
+            IndexRows(db.AsSpan(at, pageSize), at == 0 ? FileHeader : 0, rows);
 
         if (wal.Length >= WalHeader + FrameHeader + pageSize)
         {
@@ -33,7 +34,7 @@ internal static class SqlitePageCarver
                 var frame = wal.AsSpan((int)at, FrameHeader);
                 if (BinaryPrimitives.ReadUInt32BigEndian(frame[8..]) != salt1 || BinaryPrimitives.ReadUInt32BigEndian(frame[12..]) != salt2) break;
                 uint page = BinaryPrimitives.ReadUInt32BigEndian(frame);
-                LeafRows(wal.AsSpan((int)at + FrameHeader, pageSize), page == 1 ? FileHeader : 0, rows);
+                IndexRows(wal.AsSpan((int)at + FrameHeader, pageSize), page == 1 ? FileHeader : 0, rows);
             }
         }
         return rows;
@@ -63,18 +64,24 @@ internal static class SqlitePageCarver
 
     private static bool IsPageSize(int size) => size is >= 512 and <= 65536 && (size & (size - 1)) == 0;
 
-    private static void LeafRows(ReadOnlySpan<byte> page, int header, List<(byte[], byte[])> rows)
+    private static void IndexRows(ReadOnlySpan<byte> page, int header, List<(byte[], byte[])> rows)
     {
-        if (page.Length < header + 8 || page[header] != IndexLeaf) return;
+        if (page.Length < header + 12) return;
+        // An interior page's header is four bytes longer (its right-most child), and each of its cells starts with
+        // the page number of its left child; past that, both kinds of cell are the same.
+        int pageHeader, childPointer;
+        if (page[header] == IndexLeaf) (pageHeader, childPointer) = (8, 0);
+        else if (page[header] == IndexInterior) (pageHeader, childPointer) = (12, 4);
+        else return;
         int cells = BinaryPrimitives.ReadUInt16BigEndian(page[(header + 3)..]);
         // The most of a cell's payload kept on its own page; longer ones spill to overflow pages, not read here.
         int maxLocal = (page.Length - 12) * 64 / 255 - 23;
         for (int i = 0; i < cells; i++)
         {
-            int pointer = header + 8 + 2 * i;
+            int pointer = header + pageHeader + 2 * i;
             if (pointer + 2 > page.Length) return;
-            int at = BinaryPrimitives.ReadUInt16BigEndian(page[pointer..]);
-            if (at <= header || at >= page.Length) continue;
+            int at = BinaryPrimitives.ReadUInt16BigEndian(page[pointer..]) + childPointer;
+            if (at <= header + childPointer || at >= page.Length) continue;
             if (!Varint(page, ref at, out long payload) || payload <= 0 || payload > maxLocal || at + payload > page.Length) continue;
             var record = page.Slice(at, (int)payload);
             int p = 0;

@@ -263,7 +263,8 @@ public sealed partial class MainGame : Component
     protected override void Update()
     {
         if (!_started) return;
-        if (Input.GetKeyDown(KeyCode.P)) RetryFromDeadPosition();
+        // a highlighting guide leaves one button to press, and no key
+        if (Input.GetKeyDown(KeyCode.P) && !TutorialHighlightGuide.IsAnyUp) RetryFromDeadPosition();
         else posBefore = Vector3.Zero;
     }
 

@@ -31,6 +31,7 @@ public sealed class PlayGameUIDialog : UIDialog
     public Button? btnSetting;
     public Button? btnRetry;
     public Button? btnHome;
+    public Button? btnHelp;
 
     /// <summary>The grouping of shown numbers: digits by three, zero as "0".</summary>
     public const string NumberFormat = "#,###";
@@ -47,6 +48,7 @@ public sealed class PlayGameUIDialog : UIDialog
         btnSetting?.OnClick.AddListener(OnBtnSetting);
         btnRetry?.OnClick.AddListener(OnBtnRetry);
         btnHome?.OnClick.AddListener(OnBtnHome);
+        btnHelp?.OnClick.AddListener(OnBtnHelp);
         ExtensionPlayerData.Get(DataType.PlayerCurrentSpeed).Subscribe(ShowSpeed).AddTo(this);
         ExtensionPlayerData.Get(DataType.MovedDistance).Subscribe(ShowDistance).AddTo(this);
         if (warningObject != null) _warningGroup = warningObject.GetComponent<CanvasGroup>();
@@ -115,6 +117,14 @@ public sealed class PlayGameUIDialog : UIDialog
         isStopTheGame.Value = false;
         if (StaticObjects.Player is not { } p || !p.isDead.Value) btnStop?.GameObject.SetActive(true);
         Manager.Keyboard.SetFocus(null);
+    }
+
+    /// <summary>The guide to the sea's things, over the run; the run stands still until it is closed.</summary>
+    public void OnBtnHelp()
+    {
+        if (IsPaused || StaticObjects.Player is { isDead.Value: true }) return;
+        if (Manager.Find<TutorialGuide_ObjectGuide>() is { IsAlive: true }) return;
+        Manager.CreateDialog<TutorialGuide_ObjectGuide>();
     }
 
     public void OnBtnSetting() => Manager.CreateDialog<OptionDialog>(IngameOptionTemplate);

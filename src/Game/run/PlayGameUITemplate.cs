@@ -16,6 +16,7 @@ public static class PlayGameUITemplate
     public const string Ingame = "UIResources/ingame/";
     public const float Margin = 24f;
     public const float PauseSize = 88f;
+    public const float HelpSize = 72f;
 
     /// <summary>Where the hard-section band sits from the top edge (under the minimap and the best label).</summary>
     public const float WarningTop = -150f;
@@ -33,6 +34,11 @@ public static class PlayGameUITemplate
         var pause = IconButton(d.Transform, "BtnStop", Ingame + "ingame_btn_pause", new Vector2(PauseSize));
         pause.GetComponent<RectTransform>()!.SetAnchor(new Vector2(1f, 1f), new Vector2(-Margin, -Margin), new Vector2(PauseSize));
         d.btnStop = pause;
+
+        // the guide to the sea's things, under the pause button
+        var help = IconButton(d.Transform, "BtnHelp", Ingame + "ingame_btn_help", new Vector2(HelpSize));
+        help.GetComponent<RectTransform>()!.SetAnchor(new Vector2(1f, 1f), new Vector2(-Margin - (PauseSize - HelpSize) / 2f, -Margin - PauseSize - 16f), new Vector2(HelpSize));
+        d.btnHelp = help;
 
         BuildSpeedPanel(d);
         BuildWarning(d);

@@ -124,6 +124,7 @@ public static class RunLaunchUi
             image.Type = ImageType.Filled;
             image.FillMethod = FillMethod.Radial360;
             image.FillOrigin = FillOrigin.Top;
+            full.GameObject.AddComponent<LockedSlotTip>().slot = image;
             slots[i] = image;
         }
         mg.BoosterImages = slots;

@@ -12,6 +12,9 @@ public static class RunResultUi
 {
     public const string CanvasName = "ResultCanvas";
     public const int CanvasOrder = 8;
+
+    /// <summary>The home button's object name (the tutorial lifts it).</summary>
+    public const string HomeButtonName = "homeButton";
     public static readonly Vector2 PanelSize = new(640f, 420f);
 
     /// <summary>How far the panel sits above the middle, leaving room for the exits and the banner below.</summary>
@@ -81,7 +84,7 @@ public static class RunResultUi
         Label(Place(adButton.GetComponent<RectTransform>()!, "Label", new Vector2(26f, 2f), new Vector2(190f, 60f), new Vector2(0.5f)), text.Get("result.double"), 28f, Color.White, TextAnchor.MiddleCenter);
 
         // the exits under the panel: home (quiet, left), retry for a heart (bright, right)
-        var home = Button(root, "BtnHome", new Vector2(0.5f, 0.5f), new Vector2(-150f, PanelLift - PanelSize.Y / 2f - 64f), new Vector2(200f, 80f), Common + "btn_blue", mg.OnBtnHome);
+        var home = Button(root, HomeButtonName, new Vector2(0.5f, 0.5f), new Vector2(-150f, PanelLift - PanelSize.Y / 2f - 64f), new Vector2(200f, 80f), Common + "btn_blue", mg.OnBtnHome);
         ButtonFace(home, Ingame + "ingame_icon_home", text.Get("result.home"), 28f);
         var retry = Button(root, "BtnRetry", new Vector2(0.5f, 0.5f), new Vector2(150f, PanelLift - PanelSize.Y / 2f - 64f), new Vector2(280f, 96f), Common + "btn_orange", mg.ReTry);
         ButtonFace(retry, Ingame + "ingame_icon_retry", text.Get("result.retry"), 34f);

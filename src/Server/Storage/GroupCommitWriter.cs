@@ -4,13 +4,16 @@ using System.Threading.Channels;
 namespace PobbleRise.Server.Storage;
 
 /// <summary>
-/// Group commit: writes from many requests queue here, and one writer commits whatever has queued in a single
+/// Group commit: writes from many requests queue here, and a writer commits whatever has queued in a single
 /// transaction, so that one synchronous commit (one flush to disk) serves the whole group. A write is answered
 /// only once its group's commit has returned: an acknowledged write is as durable as a commit of its own made it.
 /// When any write of a group fails, the group is rolled back and each of its writes runs again in a transaction
 /// of its own, so a bad write fails alone and the others still land.
 /// A database that takes batches (PostgreSQL) gets the group as one batch, which runs as one transaction in one
 /// round trip; otherwise (SQLite, in-process) the statements run one by one, prepared once, inside a transaction.
+/// <para>A database that lets several transactions write at once can be given several lanes, each a writer with
+/// a connection of its own: one lane's group then runs while another's commit waits for the disk. Writes with the
+/// same route always take the same lane, so two lanes never wait on each other for the same rows.</para>
 /// </summary>
 public sealed class GroupCommitWriter : IAsyncDisposable
 {
@@ -20,192 +23,236 @@ public sealed class GroupCommitWriter : IAsyncDisposable
     /// <summary>Transactions a lone write is tried in when it fails with an error worth another try.</summary>
     private const int LoneAttempts = 3;
 
-    private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
-    private readonly Func<Exception, bool> _retry;
-    private readonly Channel<PendingWrite> _queue =
-        Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Dictionary<string, DbCommand> _prepared = new(StringComparer.Ordinal);
-    private readonly Task _loop;
-    private DbConnection? _connection;
+    private readonly Lane[] _lanes;
+    private int _next;
 
-    /// <param name="open">Opens a connection for the writer (kept between groups, opened again after a failure).</param>
+    /// <param name="open">Opens a connection for a writer (kept between groups, opened again after a failure).</param>
     /// <param name="retry">Whether an error deserves another transaction (a clash of fresh random names).</param>
-    public GroupCommitWriter(Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry)
+    /// <param name="lanes">Writers committing side by side; 1 for a database with a single writer.</param>
+    public GroupCommitWriter(Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry, int lanes = 1)
     {
-        _open = open;
-        _retry = retry;
-        _loop = Task.Run(RunAsync);
+        ArgumentOutOfRangeException.ThrowIfLessThan(lanes, 1);
+        _lanes = new Lane[lanes];
+        for (var i = 0; i < lanes; i++)
+            _lanes[i] = new Lane(open, retry);
     }
 
     /// <summary>
     /// Queues a write and answers the first column of the row it returns (null for none) once it is committed.
     /// <paramref name="make"/> is called again for each new try, so a write can draw fresh random values.
     /// </summary>
-    public Task<object?> WriteAsync(Func<WriteStatement> make, CancellationToken ct)
+    /// <param name="route">What the write changes (a player, say): writes with the same route share a lane.</param>
+    public Task<object?> WriteAsync(Func<WriteStatement> make, CancellationToken ct, string? route = null)
     {
-        var pending = new PendingWrite(make);
-        if (!_queue.Writer.TryWrite(pending))
-            throw new ObjectDisposedException(nameof(GroupCommitWriter), "the store is closing");
-        return pending.Answer.Task.WaitAsync(ct);
+        var lane = _lanes.Length == 1 ? _lanes[0]
+            : _lanes[(int)((uint)(route is null ? Interlocked.Increment(ref _next) : StringComparer.Ordinal.GetHashCode(route)) % (uint)_lanes.Length)];
+        return lane.WriteAsync(make, ct);
     }
 
-    private async Task RunAsync()
+    /// <summary>Lets the queued writes finish, then closes the writers' connections.</summary>
+    public async ValueTask DisposeAsync()
     {
-        var group = new List<PendingWrite>(MaxGroup);
-        var reader = _queue.Reader;
-        while (await reader.WaitToReadAsync())
+        foreach (var lane in _lanes)
+            lane.Complete();
+        foreach (var lane in _lanes)
+            await lane.DisposeAsync();
+    }
+
+    /// <summary>One writer: its queue, its connection and the statements prepared on it.</summary>
+    private sealed class Lane : IAsyncDisposable
+    {
+        private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
+        private readonly Func<Exception, bool> _retry;
+        private readonly Channel<PendingWrite> _queue =
+            Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+        private readonly Dictionary<string, DbCommand> _prepared = new(StringComparer.Ordinal);
+        private readonly Task _loop;
+        private DbConnection? _connection;
+
+        public Lane(Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry)
         {
-            while (group.Count < MaxGroup && reader.TryRead(out var pending))
-                group.Add(pending);
-            await CommitAsync(group);
-            group.Clear();
+            _open = open;
+            _retry = retry;
+            _loop = Task.Run(RunAsync);
         }
-    }
 
-    private async Task CommitAsync(List<PendingWrite> group)
-    {
-        try
+        public Task<object?> WriteAsync(Func<WriteStatement> make, CancellationToken ct)
         {
-            if (await TryTransactionAsync(group) is null)
-                return;
-            foreach (var pending in group)
+            var pending = new PendingWrite(make);
+            if (!_queue.Writer.TryWrite(pending))
+                throw new ObjectDisposedException(nameof(GroupCommitWriter), "the store is closing");
+            return pending.Answer.Task.WaitAsync(ct);
+        }
+
+        // The next group starts the moment the last commit returns, with everything that queued meanwhile.
+        private async Task RunAsync()
+        {
+            var group = new List<PendingWrite>(MaxGroup);
+            var reader = _queue.Reader;
+            while (await reader.WaitToReadAsync())
             {
-                for (var attempt = 1; ; attempt++)
-                {
-                    pending.Statement = pending.Make();
-                    var error = await TryTransactionAsync([pending]);
-                    if (error is null)
-                        break;
-                    if (attempt < LoneAttempts && _retry(error))
-                        continue;
-                    pending.Answer.TrySetException(error);
-                    break;
-                }
+                while (group.Count < MaxGroup && reader.TryRead(out var pending))
+                    group.Add(pending);
+                await CommitAsync(group);
+                group.Clear();
             }
         }
-        catch (Exception e)
-        {
-            // no connection: nothing of the group is stored
-            foreach (var pending in group)
-                pending.Answer.TrySetException(e);
-        }
-    }
 
-    /// <summary>Runs the writes in one transaction and answers them after its commit; on failure, answers the error.</summary>
-    private async Task<Exception?> TryTransactionAsync(IReadOnlyList<PendingWrite> writes)
-    {
-        var connection = _connection ??= await _open(CancellationToken.None);
-        try
+        private async Task CommitAsync(List<PendingWrite> group)
         {
-            if (connection.CanCreateBatch)
-                await RunBatchAsync(connection, writes);
-            else
-                await RunPreparedAsync(connection, writes);
+            try
+            {
+                if (await TryTransactionAsync(group) is null)
+                    return;
+                foreach (var pending in group)
+                {
+                    for (var attempt = 1; ; attempt++)
+                    {
+                        pending.Statement = pending.Make();
+                        var error = await TryTransactionAsync([pending]);
+                        if (error is null)
+                            break;
+                        if (attempt < LoneAttempts && _retry(error))
+                            continue;
+                        pending.Answer.TrySetException(error);
+                        break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                // no connection: nothing of the group is stored
+                foreach (var pending in group)
+                    pending.Answer.TrySetException(e);
+            }
         }
-        catch (Exception e)
-        {
-            await DropConnectionIfBrokenAsync(connection);
-            return e;
-        }
-        foreach (var pending in writes)
-            pending.Answer.TrySetResult(pending.Result);
-        return null;
-    }
 
-    // One round trip: a batch without an explicit transaction runs as one, committed before its last result arrives.
-    private static async Task RunBatchAsync(DbConnection connection, IReadOnlyList<PendingWrite> writes)
-    {
-        await using var batch = connection.CreateBatch();
-        foreach (var pending in writes)
+        /// <summary>Runs the writes in one transaction and answers them after its commit; on failure, answers the error.</summary>
+        private async Task<Exception?> TryTransactionAsync(IReadOnlyList<PendingWrite> writes)
         {
-            var command = batch.CreateBatchCommand();
-            command.CommandText = pending.Statement.Sql;
-            foreach (var (name, value) in pending.Statement.Parameters)
+            var connection = _connection ??= await _open(CancellationToken.None);
+            try
+            {
+                if (connection.CanCreateBatch)
+                    await RunBatchAsync(connection, writes);
+                else
+                    await RunPreparedAsync(connection, writes);
+            }
+            catch (Exception e)
+            {
+                await DropConnectionIfBrokenAsync(connection);
+                return e;
+            }
+            foreach (var pending in writes)
+                pending.Answer.TrySetResult(pending.Result);
+            return null;
+        }
+
+        // One round trip: a batch without an explicit transaction runs as one, committed before its last result arrives.
+        private static async Task RunBatchAsync(DbConnection connection, IReadOnlyList<PendingWrite> writes)
+        {
+            await using var batch = connection.CreateBatch();
+            foreach (var pending in writes)
+            {
+                var command = batch.CreateBatchCommand();
+                command.CommandText = pending.Statement.Sql;
+                foreach (var (name, value) in pending.Statement.Parameters)
+                {
+                    var parameter = command.CreateParameter();
+                    parameter.ParameterName = name;
+                    parameter.Value = value;
+                    command.Parameters.Add(parameter);
+                }
+                batch.BatchCommands.Add(command);
+            }
+            await using var reader = await batch.ExecuteReaderAsync();
+            var i = 0;
+            do
+            {
+                writes[i].Result = await reader.ReadAsync() && !reader.IsDBNull(0) ? reader.GetValue(0) : null;
+                i++;
+            }
+            while (await reader.NextResultAsync());
+            if (i != writes.Count)
+                throw new InvalidOperationException($"the batch answered {i} results for {writes.Count} writes");
+        }
+
+        private async Task RunPreparedAsync(DbConnection connection, IReadOnlyList<PendingWrite> writes)
+        {
+            await using var transaction = await connection.BeginTransactionAsync();
+            try
+            {
+                foreach (var pending in writes)
+                {
+                    var statement = pending.Statement;
+                    object? result = null;
+                    if (statement.FirstTry is { } first)
+                        result = await ExecutePreparedAsync(connection, transaction, first, statement.Parameters);
+                    pending.Result = result ?? await ExecutePreparedAsync(connection, transaction, statement.Sql, statement.Parameters);
+                }
+                await transaction.CommitAsync();
+            }
+            catch
+            {
+                await transaction.RollbackAsync();
+                throw;
+            }
+        }
+
+        private async Task<object?> ExecutePreparedAsync(DbConnection connection, DbTransaction transaction, string sql, (string Name, object Value)[] parameters)
+        {
+            var command = Prepared(connection, sql, parameters);
+            command.Transaction = transaction;
+            foreach (var (name, value) in parameters)
+                command.Parameters[name].Value = value;
+            var result = await command.ExecuteScalarAsync();
+            return result is DBNull ? null : result;
+        }
+
+        private DbCommand Prepared(DbConnection connection, string sql, (string Name, object Value)[] parameters)
+        {
+            if (_prepared.TryGetValue(sql, out var command))
+                return command;
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters)
             {
                 var parameter = command.CreateParameter();
                 parameter.ParameterName = name;
                 parameter.Value = value;
                 command.Parameters.Add(parameter);
             }
-            batch.BatchCommands.Add(command);
-        }
-        await using var reader = await batch.ExecuteReaderAsync();
-        var i = 0;
-        do
-        {
-            writes[i].Result = await reader.ReadAsync() && !reader.IsDBNull(0) ? reader.GetValue(0) : null;
-            i++;
-        }
-        while (await reader.NextResultAsync());
-        if (i != writes.Count)
-            throw new InvalidOperationException($"the batch answered {i} results for {writes.Count} writes");
-    }
-
-    private async Task RunPreparedAsync(DbConnection connection, IReadOnlyList<PendingWrite> writes)
-    {
-        await using var transaction = await connection.BeginTransactionAsync();
-        try
-        {
-            foreach (var pending in writes)
-            {
-                var command = Prepared(connection, pending.Statement);
-                command.Transaction = transaction;
-                foreach (var (name, value) in pending.Statement.Parameters)
-                    command.Parameters[name].Value = value;
-                var result = await command.ExecuteScalarAsync();
-                pending.Result = result is DBNull ? null : result;
-            }
-            await transaction.CommitAsync();
-        }
-        catch
-        {
-            await transaction.RollbackAsync();
-            throw;
-        }
-    }
-
-    private DbCommand Prepared(DbConnection connection, WriteStatement statement)
-    {
-        if (_prepared.TryGetValue(statement.Sql, out var command))
+            command.Prepare();
+            _prepared[sql] = command;
             return command;
-        command = connection.CreateCommand();
-        command.CommandText = statement.Sql;
-        foreach (var (name, value) in statement.Parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value;
-            command.Parameters.Add(parameter);
         }
-        command.Prepare();
-        _prepared[statement.Sql] = command;
-        return command;
-    }
 
-    /// <summary>A connection that is no longer open is replaced (and its prepared statements with it) for the next transaction.</summary>
-    private async Task DropConnectionIfBrokenAsync(DbConnection connection)
-    {
-        if (connection.State == System.Data.ConnectionState.Open)
-            return;
-        await CloseAsync();
-    }
+        /// <summary>A connection that is no longer open is replaced (and its prepared statements with it) for the next transaction.</summary>
+        private async Task DropConnectionIfBrokenAsync(DbConnection connection)
+        {
+            if (connection.State == System.Data.ConnectionState.Open)
+                return;
+            await CloseAsync();
+        }
 
-    private async Task CloseAsync()
-    {
-        foreach (var command in _prepared.Values)
-            await command.DisposeAsync();
-        _prepared.Clear();
-        if (_connection is not null)
-            await _connection.DisposeAsync();
-        _connection = null;
-    }
+        private async Task CloseAsync()
+        {
+            foreach (var command in _prepared.Values)
+                await command.DisposeAsync();
+            _prepared.Clear();
+            if (_connection is not null)
+                await _connection.DisposeAsync();
+            _connection = null;
+        }
 
-    /// <summary>Lets the queued writes finish, then closes the writer's connection.</summary>
-    public async ValueTask DisposeAsync()
-    {
-        _queue.Writer.TryComplete();
-        await _loop;
-        await CloseAsync();
+        public void Complete() => _queue.Writer.TryComplete();
+
+        public async ValueTask DisposeAsync()
+        {
+            Complete();
+            await _loop;
+            await CloseAsync();
+        }
     }
 
     private sealed class PendingWrite(Func<WriteStatement> make)

@@ -9,14 +9,22 @@ public sealed class PostgresPlayerStore : SqlPlayerStore
     // Any fixed number will do; every server on the database takes the same lock while migrating.
     private const long MigrationLockId = 0x506F62626C6552;
 
+    // Commits of several connections share the database's flushes to disk, and one lane's group runs while
+    // another's commit waits for its flush.
+    private const int WriterLanes = 4;
+
     private readonly NpgsqlDataSource _dataSource;
     private readonly string _schema;
 
     /// <param name="schema">A plain identifier, checked by the settings before it gets here.</param>
-    public PostgresPlayerStore(string connectionString, string schema, TimeProvider time) : base(time, $"\"{schema}\".")
+    public PostgresPlayerStore(string connectionString, string schema, TimeProvider time) : base(time, $"\"{schema}\".", WriterLanes)
     {
         _schema = schema;
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all day: prepared on each connection once, they skip parsing and planning.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 16;
+        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         Migrations = Schema.Migrations(TablePrefix, "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY");
     }
 
@@ -38,8 +46,11 @@ public sealed class PostgresPlayerStore : SqlPlayerStore
             await ExecuteAsync(connection, transaction, $"CREATE SCHEMA \"{_schema}\"", ct);
     }
 
-    protected override bool IsUniqueViolation(DbException e) =>
-        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+    // Writes with one key share a lane, so lanes rarely wait on each other; should two of them ever lock the same
+    // two players in opposite orders (keys replaced while another lane writes a first meta), the database fails
+    // one of the transactions and its writes run again, each alone.
+    protected override bool IsWorthAnotherTry(DbException e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure };
 
     public override async ValueTask DisposeAsync()
     {

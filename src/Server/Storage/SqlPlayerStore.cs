@@ -14,17 +14,19 @@ public abstract class SqlPlayerStore : IPlayerStore
     private readonly Lazy<GroupCommitWriter> _writer;
     private readonly string _registerSql;
     private readonly string _setMetaSql;
+    private readonly string _replaceMetaSql;
     private readonly string _getMetaSql;
     private readonly string _migrationsTableSql;
     private readonly string _appliedVersionsSql;
     private readonly string _recordVersionSql;
 
-    protected SqlPlayerStore(TimeProvider time, string tablePrefix)
+    /// <param name="writerLanes">Transactions that may write side by side (1 where the database has one writer).</param>
+    protected SqlPlayerStore(TimeProvider time, string tablePrefix, int writerLanes = 1)
     {
         _time = time;
         TablePrefix = tablePrefix;
         // made on first use: the connection settings belong to the subclass, set after this constructor
-        _writer = new Lazy<GroupCommitWriter>(() => new GroupCommitWriter(OpenAsync, e => e is DbException d && IsUniqueViolation(d)));
+        _writer = new Lazy<GroupCommitWriter>(() => new GroupCommitWriter(OpenAsync, e => e is DbException d && IsWorthAnotherTry(d), writerLanes));
         var p = tablePrefix;
         _registerSql =
             $"INSERT INTO {p}players (realm, device_hash, name, public_key_hash, private_key_hash, created_at, keys_issued_at) " +
@@ -36,6 +38,11 @@ public abstract class SqlPlayerStore : IPlayerStore
             $"INSERT INTO {p}metas (player_id, meta_key, value, updated_at) " +
             $"SELECT id, @key, @value, @now FROM {p}players WHERE private_key_hash = @priv " +
             "ON CONFLICT (player_id, meta_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at " +
+            "RETURNING 1";
+        // Most writes replace a meta that is there: an update alone costs a fraction of the upsert.
+        _replaceMetaSql =
+            $"UPDATE {p}metas SET value = @value, updated_at = @now " +
+            $"WHERE player_id = (SELECT id FROM {p}players WHERE private_key_hash = @priv) AND meta_key = @key " +
             "RETURNING 1";
         _getMetaSql =
             $"SELECT m.value FROM {p}players pl LEFT JOIN {p}metas m ON m.player_id = pl.id AND m.meta_key = @key " +
@@ -59,14 +66,15 @@ public abstract class SqlPlayerStore : IPlayerStore
     /// <summary>Serialises concurrent migrations (other servers on the same database) inside the transaction.</summary>
     protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);
 
-    protected abstract bool IsUniqueViolation(DbException e);
+    /// <summary>A clash of fresh random values, or a transaction the database gave up to let another through.</summary>
+    protected abstract bool IsWorthAnotherTry(DbException e);
 
     /// <summary>Set-up that cannot run inside the migration transaction.</summary>
     protected virtual Task BeforeMigrationAsync(CancellationToken ct) => Task.CompletedTask;
 
     /// <summary>Runs a write inside the next group transaction; answers after its commit.</summary>
-    private Task<object?> WriteAsync(Func<WriteStatement> write, CancellationToken ct) =>
-        _writer.Value.WriteAsync(write, ct);
+    private Task<object?> WriteAsync(Func<WriteStatement> write, string route, CancellationToken ct) =>
+        _writer.Value.WriteAsync(write, ct, route);
 
     /// <summary>Lets queued writes finish and closes the writer (subclasses call this first when disposed).</summary>
     protected async ValueTask DisposeWriterAsync()
@@ -114,14 +122,17 @@ public abstract class SqlPlayerStore : IPlayerStore
         var now = Now();
         var name = await WriteAsync(() => new WriteStatement(_registerSql,
             ("@realm", realm), ("@device", deviceHash), ("@name", Security.Credentials.NewPlayerName()),
-            ("@pub", publicKeyHash), ("@priv", privateKeyHash), ("@now", now)), ct);
+            ("@pub", publicKeyHash), ("@priv", privateKeyHash), ("@now", now)), deviceHash, ct);
         return (string)name!;
     }
 
     public async Task<bool> SetMetaAsync(string privateKeyHash, string metaKey, string value, CancellationToken ct)
     {
-        var statement = new WriteStatement(_setMetaSql, ("@key", metaKey), ("@value", value), ("@now", Now()), ("@priv", privateKeyHash));
-        return await WriteAsync(() => statement, ct) is not null;
+        var statement = new WriteStatement(_setMetaSql, ("@key", metaKey), ("@value", value), ("@now", Now()), ("@priv", privateKeyHash))
+        {
+            FirstTry = _replaceMetaSql,
+        };
+        return await WriteAsync(() => statement, privateKeyHash, ct) is not null;
     }
 
     public async Task<MetaLookup> GetMetaAsync(string publicKeyHash, string metaKey, CancellationToken ct)

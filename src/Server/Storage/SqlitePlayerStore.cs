@@ -66,7 +66,7 @@ public sealed class SqlitePlayerStore : SqlPlayerStore
         await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", ct);
     }
 
-    protected override bool IsUniqueViolation(DbException e) =>
+    protected override bool IsWorthAnotherTry(DbException e) =>
         e is SqliteException { SqliteErrorCode: 19 }; // SQLITE_CONSTRAINT
 
     public override async ValueTask DisposeAsync()

@@ -14,9 +14,12 @@ internal sealed class LobbyGame : IDisposable
     public FreshGame Game { get; }
 
     /// <param name="attendanceTaken">The player has already had today's attendance rewards (so no calendar opens over the lobby).</param>
-    public LobbyGame(Action<UserDataManager>? account = null, Action<GameRootBuilder>? services = null, bool attendanceTaken = true)
+    /// <param name="tutorialDone">The installation has finished the tutorial (so no guide opens in its runs).</param>
+    /// <param name="dataDir">A data folder to share with an earlier launch (a restart); a new one when null.</param>
+    public LobbyGame(Action<UserDataManager>? account = null, Action<GameRootBuilder>? services = null, bool attendanceTaken = true,
+        bool tutorialDone = true, string? dataDir = null)
     {
-        Game = new FreshGame { AttendanceTaken = attendanceTaken };
+        Game = new FreshGame(dataDir) { AttendanceTaken = attendanceTaken, TutorialDone = tutorialDone };
         Game.Boot(["--scene", LobbySceneBuilder.Name, "--seed", "3"], b =>
         {
             b.Replace<IAdService>(Ads);

@@ -29,7 +29,7 @@ public sealed class LobbyRoundTripTests
     // The result's home button (a clam-pack offer on the way declined) leads back to the lobby.
     private static void GoHome(LobbyGame g)
     {
-        var home = StaticObjects.MainGame!.GameResult!.Transform.FindDeep("BtnHome")!.GameObject.GetComponent<Button>()!;
+        var home = StaticObjects.MainGame!.GameResult!.Transform.FindDeep(RunResultUi.HomeButtonName)!.GameObject.GetComponent<Button>()!;
         g.Seconds(3); // the result counts up
         g.Click(home);
         Assert.True(g.Host.RunUntil(() =>

@@ -188,7 +188,7 @@ public sealed class RunEndTests
         end.DieAt(100, clams: 5);
         var game = end.Game;
 
-        end.Click("BtnHome");
+        end.Click(RunResultUi.HomeButtonName);
         Assert.Equal("clampack_desc", end.Question.TextKey);
         Assert.Equal("open_heart_pack", end.Question.ConfirmLabelKey);
         end.Question.Confirm();
@@ -197,7 +197,7 @@ public sealed class RunEndTests
 
         Assert.Equal(5, end.Account.Get(MainGame.ClamBoxSlot));
         Assert.Same(game, end.Game);
-        end.Click("BtnHome");
+        end.Click(RunResultUi.HomeButtonName);
         end.Host.Step();
         Assert.Equal("LobbyScene", Engine.SceneManager.ActiveScene.Name);
         Assert.Equal(0, end.Account.HeartsUsed);
@@ -209,7 +209,7 @@ public sealed class RunEndTests
         var end = new RunEndTestbed(HouseAdMode.LoadFailure);
         end.DieAt(100, clams: 5);
 
-        end.Click("BtnHome");
+        end.Click(RunResultUi.HomeButtonName);
         end.Question.Confirm();
         end.Seconds(1);
         Assert.Equal("no_ad", end.Question.TextKey);
@@ -279,7 +279,7 @@ public sealed class RunEndTests
         end.Seconds(1.2);
 
         Assert.Equal(400, end.Account.Get(MainGame.GoldSlot));
-        end.Click("BtnHome");
+        end.Click(RunResultUi.HomeButtonName);
         Assert.Empty(RunDialogs.Waiting);
         Assert.Equal(2, end.Account.Get(MainGame.ClamBoxSlot));
         Assert.Null(end.Network.Banner);

@@ -15,10 +15,12 @@ public static class BuilderList
         new SvgSheetBuilder("Art/ui/store.json"),
         new SvgSheetBuilder("Art/ui/clambox.json"),
         new SvgSheetBuilder("Art/ui/attendance.json"),
+        new PresentArtBuilder(),
         // the boot sheet names whole resource paths ("Intro/...", "UIResources/login/...")
         new SvgSheetBuilder("Art/ui/boot.json", root: ""),
         new AdArtBuilder(),
         new ResultArtBuilder(),
+        new TutorialArtBuilder(),
         new SoundBuilder(),
     ];
 }
