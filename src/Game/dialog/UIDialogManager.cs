@@ -147,13 +147,13 @@ public sealed class UIDialogManager : MonoSingleton<UIDialogManager>
         dlgTarget.PlayCloseMotion();
         EngineObject.Destroy(dlgTarget.GameObject);
         var last = GetLastDialog();
+        // the top is set before the dialog hears it is on top, so a dialog it opens then stays the top one
+        topDialog = last;
         if (last != null)
         {
             last.GameObject.SetActive(true);
             last._DialogState.Value = UIDialog.DialogState.OnTop;
-            topDialog = last;
         }
-        else topDialog = null;
     }
 
     public bool IsTopDialog(UIDialog dlgTarget) => topDialog == dlgTarget;

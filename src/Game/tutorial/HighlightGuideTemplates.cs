@@ -10,16 +10,8 @@ namespace PobbleRise;
 /// </summary>
 public static class HighlightGuideTemplates
 {
-    public const string Folder = "UIResources/tutorial/";
-    public const string HandSprite = Folder + "tuto_hand";
-    public const string CutoutSprite = Folder + "tuto_cutout";
-    public const string RingSprite = Folder + "tuto_ring";
-
-    /// <summary>Where the hand's fingertip is, as a pivot.</summary>
-    public static readonly Vector2 HandTip = new(0.39f, 0.98f);
-
-    /// <summary>The shade over the rest of the screen, the dialogs' back panel colour.</summary>
-    public static Color Shade => Backdrop;
+    /// <summary>The shade over the rest of the screen, the colour the soft hole fades from.</summary>
+    public static Color Shade => TutorialArt.DimColor;
 
     public static readonly Vector2 HandSize = new(88f, 110f);
     public static readonly Vector2 BubbleSize = new(600f, 104f);
@@ -50,10 +42,10 @@ public static class HighlightGuideTemplates
         d.shadeBottom = Piece(dark, "ShadeBottom", null);
         d.shadeLeft = Piece(dark, "ShadeLeft", null);
         d.shadeRight = Piece(dark, "ShadeRight", null);
-        d.cutout = Piece(dark, "Cutout", CutoutSprite);
+        d.cutout = Piece(dark, "Cutout", TutorialArt.Cutout);
         var ring = Node("Ring", dark.Transform);
         ring.SetAnchor(new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        Picture(ring, RingSprite, sliced: true);
+        Picture(ring, TutorialArt.Ring, sliced: true);
         d.ring = ring;
 
         var bubble = Node("Bubble", dark.Transform);
@@ -70,8 +62,8 @@ public static class HighlightGuideTemplates
 
         var hand = Node("Hand", dark.Transform);
         hand.SetAnchor(new Vector2(0.5f), Vector2.Zero, HandSize);
-        hand.Pivot = HandTip;
-        Picture(hand, HandSprite).PreserveAspect = true;
+        hand.Pivot = TutorialArt.HandTip;
+        Picture(hand, TutorialArt.Hand).PreserveAspect = true;
         d._TweenPosition = hand;
         hand.GameObject.SetActive(false);
         return d.GameObject;

@@ -15,7 +15,7 @@ public abstract class TutorialHighlightGuide : UIDialog
     public const float RingPadding = 10f;
 
     /// <summary>How far the soft hole's outer edge stands off the button (the dark fades in over its outer part).</summary>
-    public const float HoleInset = 24f;
+    public const float HoleInset = TutorialArt.CutoutHoleInset;
     public const float HandTravel = 22f;
     public const float HandSeconds = 0.45f;
 

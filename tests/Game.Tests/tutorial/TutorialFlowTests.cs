@@ -37,6 +37,102 @@ public sealed class TutorialFlowTests
     private static void Tap(LobbyGame g, Component control) => g.Click(control);
 
     [Fact]
+    public void A_first_visit_walks_every_step_from_the_object_guide_to_the_second_start()
+    {
+        var analytics = new RecordingAnalytics();
+        using var g = new LobbyGame(services: b => b.Replace<IAnalyticsService>(analytics), tutorialDone: false);
+        // the first lobby knows nothing of a tutorial yet: the first run makes it
+        Assert.False(TutoriallManager.HasInstance);
+        g.Click(g.Lobby._btnStart!);
+        Assert.Equal(MainGameScene.Name, g.Scene);
+        g.Host.Step();
+
+        // the object guide, 0.1 s into the run, with the run frozen under it
+        Wait(g, () => TutoriallManager.HasInstance && Tutorial.Step == Step.ObjectGuide, 1, "no object guide step");
+        Assert.Contains(nameof(QuillUtil.FB_FUNNEL_EVT.TutorialStart), analytics.Funnel);
+        var objectGuide = Tutorial.dlg;
+        Assert.NotNull(objectGuide);
+        Assert.Equal(TutoriallManager.ObjectGuideTemplate, objectGuide!.Name.Replace("(Clone)", ""));
+        Assert.Equal(0f, Time.TimeScale);
+        objectGuide.CloseDialog();
+        Wait(g, () => Tutorial.Step == Step.ShootTutorial, 1, "closing the object guide did not lead to the launch guide");
+        Assert.Contains(nameof(QuillUtil.FB_FUNNEL_EVT.TutorialEnd), analytics.Funnel);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal((int)Step.ShootTutorial, SavedStep);
+
+        // the first launch, a press held in the play area
+        g.Host.PointerDown(640, 300);
+        g.Host.Frames(40);
+        g.Host.PointerUp(640, 300);
+        g.Host.Step();
+        Assert.True(StaticObjects.MainGame!.IsShooted.Value);
+        Wait(g, () => Tutorial.Step == Step.DashTutorial, 1, "the launch did not lead to the dash guide");
+
+        // the first dash
+        g.Host.PointerDown(640, 360);
+        g.Host.Step();
+        g.Host.PointerMove(840, 260);
+        g.Host.Frames(2);
+        g.Host.PointerUp(840, 260);
+        g.Host.Step();
+        Assert.Equal(Step.FirstGameResult, Tutorial.Step);
+
+        // death and its result, home
+        var run = StaticObjects.MainGame!;
+        Wait(g, () =>
+        {
+            if (g.Top is ConfirmDialog offer) offer.OnClickCancel();
+            return run.GameResult is { ActiveSelf: true };
+        }, 180, "the run did not end on its result");
+        Assert.NotNull(Tutorial.dlg);
+        g.Seconds(3);
+        g.Click(run.GameResult!.Transform.FindDeep(RunResultUi.HomeButtonName)!.GameObject.GetComponent<Button>()!);
+        Wait(g, () =>
+        {
+            if (g.Top is ConfirmDialog offer) offer.OnClickCancel();
+            return g.Scene == LobbySceneBuilder.Name;
+        }, 20, "home did not lead to the lobby");
+        g.Seconds(2);
+
+        // the lobby: the upgrade button lifted
+        Assert.Equal(Step.SecondEnterLobby, Tutorial.Step);
+        var enter = Assert.IsType<TutorialGuide_SecondEnterLobby>(g.Top);
+        Assert.True(enter.IsLifted);
+        double gold = g[Slot.Gold];
+        Tap(g, enter._btn!.GetComponent<Button>()!);
+
+        // the upgrades: the launch-power cell lifted, the gold enough for it
+        var upgrades = Assert.IsType<UpgradeDialog>(g.Dialogs.Find<UpgradeDialog>());
+        Assert.Equal(Step.Upgrade, Tutorial.Step);
+        var upgradeGuide = Assert.IsType<TutorialGuide_UpgradeStep>(g.Top);
+        Assert.Equal(LobbyLayouts.LaunchPowerCellName, upgradeGuide._btn!.Name);
+        Assert.Equal(Math.Max(gold, TutoriallManager.UpgradeGold), g[Slot.Gold]);
+        Assert.Equal(StringSetter.LoadTextFromKey("str.tuto.upgrade"), upgradeGuide.txt!.Value);
+        var cell = upgradeGuide._btn.GetComponent<Cell_Upgrade>()!;
+        Tap(g, cell.BtnUpgrade!);
+        Assert.Equal(1, g[Slot.PlayerShootPower]);
+
+        // the first power upgrade bought: the close button lifted; the cell back in its panel
+        var back = Assert.IsType<TutorialGuide_MoveToLobby>(Tutorial.dlg);
+        Assert.Equal(Step.MoveToLobby, Tutorial.Step);
+        Assert.Equal(upgrades._panel_normal!.Transform, cell.Transform.Parent);
+        Assert.Equal(LobbyLayouts.UpgradeCloseName, back._btn!.Name);
+        Tap(g, back._btn.GetComponent<Button>()!);
+        Assert.Null(g.Dialogs.Find<UpgradeDialog>());
+
+        // back in the lobby: the start button lifted, and the second start finishes the tutorial
+        Assert.Equal(Step.GameStart, Tutorial.Step);
+        var start = Assert.IsType<TutorialGuide_GameStart>(Tutorial.dlg);
+        Assert.Equal(g.Lobby._btnStart!.Transform, start._btn!.Transform);
+        g.Click(g.Lobby._btnStart!);
+        Assert.Equal(MainGameScene.Name, g.Scene);
+        Assert.Equal(Step.Tuto_Fin, Tutorial.Step);
+        Assert.Equal((int)Step.Tuto_Fin, SavedStep);
+        g.Seconds(2);
+        Assert.Null(Tutorial.dlg);
+    }
+
+    [Fact]
     public void While_a_highlight_is_up_only_the_lifted_button_takes_a_click_or_a_key()
     {
         using var g = LobbyInTutorial();

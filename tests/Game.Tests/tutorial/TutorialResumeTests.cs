@@ -70,4 +70,33 @@ public sealed class TutorialResumeTests
         Assert.Null(TutoriallManager.instance.dlg);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void A_later_run_in_the_same_process_closes_its_guide_when_paused()
+    {
+        // the manager is made by the first run; the pause watch of a run ends with it and the next run gets its own
+        using var g = new LobbyGame(tutorialDone: false);
+        PreferenceStores.Plain.SetInt(TutoriallManager.PreferenceKey, (int)Step.WaitingForSecondEnterLobby);
+        g.Click(g.Lobby._btnStart!);
+        g.Host.Step();
+        var tutorial = TutoriallManager.instance;
+        var first = (PlayGameUIDialog)StaticObjects.PlayGameUI!;
+
+        // P plays again in a new run scene
+        g.Host.Key(KeyCode.P);
+        g.Host.Frames(3);
+        Assert.Equal(MainGameScene.Name, g.Scene);
+        var second = (PlayGameUIDialog)StaticObjects.PlayGameUI!;
+        Assert.NotSame(first, second);
+        tutorial.ChangeTutorialStep(Step.ShootTutorial);
+        g.Host.Step();
+        var guide = tutorial.dlg;
+        Assert.NotNull(guide);
+        Assert.True(guide!.IsAlive);
+
+        second.OnBtnStopTheGame();
+        g.Host.Step();
+        Assert.Null(tutorial.dlg);
+        Assert.False(guide.IsAlive);
+    }
 }
