@@ -147,28 +147,38 @@ public sealed class CommandLineTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         string data = Path.Combine(_dir, "data"), report = Path.Combine(_dir, "report.json");
         string dll = typeof(CommandLineTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GamePath").Value!;
-        var psi = new ProcessStartInfo("dotnet", [dll, "--scene", "EngineDemo", "--headless", "--max-seconds", "1000000", "--data-dir", data, "--report", report])
+        // A test run started in the background of a script inherits SIGINT ignored, as a shell's background job
+        // does, and the game would never hear the signal; a terminal's foreground game has it at its default.
+        var psi = new ProcessStartInfo("env", ["--default-signal=INT", "dotnet", dll, "--scene", "EngineDemo", "--headless", "--max-seconds", "1000000", "--data-dir", data, "--report", report])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        string logs = Path.Combine(data, "logs");
-        // wait until the run is under way, then send what Ctrl+C sends
-        var started = Stopwatch.StartNew();
-        while (!(Directory.Exists(logs) && Directory.GetFiles(logs, "game-*.log").Any(f => ReadShared(f).Contains(" starting: ", StringComparison.Ordinal))))
+        try
         {
-            Assert.True(started.Elapsed < TimeSpan.FromSeconds(60) && !p.HasExited, "the run did not start");
-            await Task.Delay(50);
-        }
-        using (var kill = Process.Start("kill", ["-INT", p.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            string logs = Path.Combine(data, "logs");
+            // wait until the run is under way, then send what Ctrl+C sends
+            var started = Stopwatch.StartNew();
+            while (!(Directory.Exists(logs) && Directory.GetFiles(logs, "game-*.log").Any(f => ReadShared(f).Contains(" starting: ", StringComparison.Ordinal))))
+            {
+                Assert.True(started.Elapsed < TimeSpan.FromSeconds(60) && !p.HasExited, "the run did not start");
+                await Task.Delay(50);
+            }
+            using (var kill = Process.Start("kill", ["-INT", p.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
 
-        Assert.True(p.WaitForExit(30_000), "Ctrl+C did not end the run");
-        Assert.True(p.ExitCode == 0, await output + await errors);
-        Assert.Contains("Ctrl+C: quitting", ReadShared(Directory.GetFiles(logs, "game-*.log").Single()));
-        Assert.True(File.Exists(report), "the report is written on the way out");
+            Assert.True(p.WaitForExit(30_000), "Ctrl+C did not end the run");
+            Assert.True(p.ExitCode == 0, await output + await errors);
+            Assert.Contains("Ctrl+C: quitting", ReadShared(Directory.GetFiles(logs, "game-*.log").Single()));
+            Assert.True(File.Exists(report), "the report is written on the way out");
+        }
+        finally
+        {
+            // a failed wait must not leave a game running on
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
     }
 
     private static string ReadShared(string path)

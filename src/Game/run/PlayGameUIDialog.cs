@@ -93,6 +93,9 @@ public sealed class PlayGameUIDialog : UIDialog
 
     protected override void Update()
     {
+        // the help button comes and goes with the pause button (paused, dead, the result)
+        if (btnHelp != null && btnStop != null && btnHelp.GameObject.ActiveSelf != btnStop.GameObject.ActiveSelf)
+            btnHelp.GameObject.SetActive(btnStop.GameObject.ActiveSelf);
         // the warning band breathes on real time, so it reads as a warning rather than a label
         if (_warningGroup != null && warningObject is { ActiveSelf: true })
             _warningGroup.Alpha = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 6f);

@@ -46,7 +46,8 @@ public static class ObjectGuidePages
         {
             Put(s, Character, null, new Vector2(-190f, -10f), 0.8f);
             Put(s, TutorialArt.MotionArrow, null, new Vector2(-60f, 10f), 0.5f);
-            Put(s, Effects + "crash", "burst", new Vector2(60f, -10f), 0.55f, fps: 10f);
+            // the knock where the wall is hit, tinted as the run tints it for a hit
+            Put(s, Effects + "crash", "burst", new Vector2(72f, -20f), 0.6f, fps: 10f).Color = new Color(0xFF, 0xD2, 0x3F);
             Put(s, Gimmicks + "wall", "hp", new Vector2(130f, SandY), 0.68f, Ground, fps: 1.5f);
         }),
         new("walker", TutorialArt.PageWater, s =>

@@ -16,6 +16,8 @@ public static class TutorialTemplates
     public const float PictureY = 40f;
     public static readonly Vector2 CardSize = new(660f, 176f);
     public static readonly Vector2 CardPicture = new(232f, 116f);
+    public static readonly Vector2 TallCardSize = new(264f, 340f);
+    public static readonly Vector2 TallCardPicture = new(224f, 112f);
 
     public const string ShootKey = "str.tuto.shoot";
     public const string DashKey = "str.tuto.dash";
@@ -29,8 +31,9 @@ public static class TutorialTemplates
             new Vector2(0.5f, 1f), new Vector2(90f, -112f), DrawShoot));
         Resources.RegisterPrefab(UIDialogManager.TemplateFolder + nameof(TutorialGuide_DashTutorial), p => BuildHint<TutorialGuide_DashTutorial>(p, DashKey,
             new Vector2(0.5f, 1f), new Vector2(0f, -112f), DrawDash));
+        // beside the result panel (right of it, under its new-best badge), clear of its buttons
         Resources.RegisterPrefab(UIDialogManager.TemplateFolder + nameof(TutorialGuide_FirstGameResult), p => BuildHint<TutorialGuide_FirstGameResult>(p, ResultKey,
-            new Vector2(0.5f, 1f), new Vector2(0f, -24f), DrawResult));
+            new Vector2(1f, 0.5f), new Vector2(-16f, -30f), DrawResult, tall: true));
         Resources.RegisterPrefab(UIDialogManager.TemplateFolder + nameof(TutorialGuide_FirstEnterLobby), p => BuildHint<TutorialGuide_FirstEnterLobby>(p, LobbyKey,
             new Vector2(0f, 0f), new Vector2(24f, 196f), DrawLobby));
     }
@@ -86,7 +89,8 @@ public static class TutorialTemplates
 
     // ------------------------------------------------------------------ the hint cards
 
-    private static GameObject BuildHint<T>(Transform? parent, string key, Vector2 anchor, Vector2 position, Action<RectTransform> draw)
+    /// <summary>A hint card: the picture at its left and the words beside it, or (tall) the picture on top and the words under it.</summary>
+    private static GameObject BuildHint<T>(Transform? parent, string key, Vector2 anchor, Vector2 position, Action<RectTransform> draw, bool tall = false)
         where T : TutorialHintGuide, new()
     {
         var d = Root<T>(typeof(T).Name, parent);
@@ -97,29 +101,31 @@ public static class TutorialTemplates
         group.Interactable = false;
 
         var card = Node("Card", d.Transform);
-        card.SetAnchor(anchor, position, CardSize);
+        card.SetAnchor(anchor, position, tall ? TallCardSize : CardSize);
         card.Pivot = anchor;
         Picture(card, TutorialArt.Card, sliced: true);
         d.motionTarget = card.Transform;
 
         var stage = Node("Picture", card.Transform);
-        stage.SetAnchor(new Vector2(0f, 0.5f), new Vector2(22f, 0f), CardPicture);
-        stage.Pivot = new Vector2(0f, 0.5f);
+        if (tall) stage.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -20f), TallCardPicture);
+        else stage.SetAnchor(new Vector2(0f, 0.5f), new Vector2(22f, 0f), CardPicture);
         Picture(stage, TutorialArt.PageWater);
         draw(stage);
 
+        // the words: beside the picture, or under it
+        float left = tall ? 26f : CardPicture.X + 40f, top = tall ? TallCardPicture.Y + 28f : 18f;
         var title = Node("Title", card.Transform);
         title.AnchorMin = new Vector2(0f, 1f);
         title.AnchorMax = new Vector2(1f, 1f);
         title.Pivot = new Vector2(0.5f, 1f);
-        title.OffsetMin = new Vector2(CardPicture.X + 40f, -64f);
-        title.OffsetMax = new Vector2(-28f, -18f);
+        title.OffsetMin = new Vector2(left, -top - 46f);
+        title.OffsetMax = new Vector2(-26f, -top);
         Label(title, key + ".title", TitleSize - 4f, bold: true, align: TextAnchor.MiddleLeft).GameObject.AddComponent<FitLabel>();
         var desc = Node("Desc", card.Transform);
         desc.AnchorMin = Vector2.Zero;
         desc.AnchorMax = Vector2.One;
-        desc.OffsetMin = new Vector2(CardPicture.X + 40f, 18f);
-        desc.OffsetMax = new Vector2(-28f, -66f);
+        desc.OffsetMin = new Vector2(left, 18f);
+        desc.OffsetMax = new Vector2(-26f, -top - 48f);
         Label(desc, key + ".desc", BodySize - 2f, align: TextAnchor.UpperLeft).GameObject.AddComponent<FitParagraph>();
         return d.GameObject;
     }
