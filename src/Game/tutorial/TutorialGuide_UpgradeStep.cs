@@ -11,4 +11,8 @@ public sealed class TutorialGuide_UpgradeStep : TutorialHighlightGuide
 
     protected override RectTransform? FindTarget()
         => (StaticObjects.UpgradeDialog as UpgradeDialog)?.Transform.FindDeep(LobbyLayouts.LaunchPowerCellName)?.GameObject.GetComponent<RectTransform>();
+
+    // the hand points at the cell's buy button
+    protected override RectTransform PointAt(RectTransform lifted)
+        => lifted.GameObject.GetComponent<Cell_Upgrade>()?.BtnUpgrade?.GetComponent<RectTransform>() ?? lifted;
 }

@@ -53,6 +53,9 @@ public abstract class TutorialHighlightGuide : UIDialog
     /// <summary>The button to lift, found on the screen it belongs to; null is a content error of that screen.</summary>
     protected abstract RectTransform? FindTarget();
 
+    /// <summary>What the hand points at: the lifted button itself, or the part of it to press.</summary>
+    protected virtual RectTransform PointAt(RectTransform lifted) => lifted;
+
     /// <summary>Whether the lifted button is what was found (false when nothing is lifted).</summary>
     public bool IsLifted => _btn is { IsAlive: true } b && Dark != null && b.Transform.Parent == Dark.Transform;
 
@@ -100,7 +103,8 @@ public abstract class TutorialHighlightGuide : UIDialog
         target.Transform.LocalScale = Vector3.One;
 
         CutHole(hole);
-        PlaceHand(hole);
+        var point = PointAt(target);
+        PlaceHand(point == target ? hole : RectInDark(point));
         PlaceText(hole);
         defaultFocus = target.GameObject.GetComponent<Selectable>() ?? target.GameObject.GetComponentInChildren<Button>();
         Manager.Keyboard.SetFocus(null);
@@ -230,10 +234,23 @@ public abstract class TutorialHighlightGuide : UIDialog
         else txt.Value = StringSetter.LoadTextFromKey(TextKey);
         var size = Dark!.Rect.Size;
         var b = bubble.SizeDelta;
-        float roomAbove = size.Y / 2f - hole.YMax, roomBelow = hole.YMin + size.Y / 2f;
-        float y = roomAbove >= roomBelow ? hole.YMax + 40f + b.Y / 2f : hole.YMin - 40f - b.Y / 2f;
+        // beyond the hand, on its side of the button; on the other side when there is no room there
+        float hand = _TweenPosition is { } h && h.GameObject.ActiveSelf ? h.SizeDelta.Y + HandTravel : 0f;
+        bool handBelow = _TweenPosition is { } t && t.Transform.LocalRotation == 0f;
+        float above = hole.YMax + 24f + (handBelow ? 0f : hand) + b.Y / 2f;
+        float below = hole.YMin - 24f - (handBelow ? hand : 0f) - b.Y / 2f;
+        bool fitsAbove = above + b.Y / 2f <= size.Y / 2f - 24f, fitsBelow = below - b.Y / 2f >= -size.Y / 2f + 24f;
+        float y = handBelow ? (fitsBelow || !fitsAbove ? below : above) : (fitsAbove || !fitsBelow ? above : below);
         float margin = 24f;
         float x = Math.Clamp(hole.Center.X, -size.X / 2f + margin + b.X / 2f, size.X / 2f - margin - b.X / 2f);
+        // a tall target (a whole cell) keeps its line beside it, on the side with more room
+        if (hole.Height > size.Y * 0.4f)
+        {
+            bool right = size.X / 2f - hole.XMax >= hole.XMin + size.X / 2f;
+            x = right ? hole.XMax + 40f + b.X / 2f : hole.XMin - 40f - b.X / 2f;
+            x = Math.Clamp(x, -size.X / 2f + margin + b.X / 2f, size.X / 2f - margin - b.X / 2f);
+            y = hole.Center.Y;
+        }
         y = Math.Clamp(y, -size.Y / 2f + margin + b.Y / 2f, size.Y / 2f - margin - b.Y / 2f);
         bubble.AnchorMin = new Vector2(0.5f);
         bubble.AnchorMax = new Vector2(0.5f);
