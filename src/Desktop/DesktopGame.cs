@@ -63,7 +63,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             Seed = _options.Seed,
             Headless = false,
-            Clock = new SystemClock(),
+            Clock = _options.ClockStart is { } start ? new OffsetClock(new SystemClock(), start) : new SystemClock(),
             DataPath = _options.DataDir,
             ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
             ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,

@@ -57,7 +57,10 @@ public static class GameLauncher
             return failed.Code;
         }
 
-        using var loggers = CreateLoggers(options);
+        // The factory does not own a provider handed to it, so the file's queue is drained here, after the factory:
+        // without that, the last lines of a run could still be queued when the process (or a test) moves on.
+        using var fileLog = OpenFileLog(options);
+        using var loggers = CreateLoggers(options, fileLog);
         Log.Factory = loggers;
         using var quitOnCtrlC = QuitOnCtrlC();
         try
@@ -101,7 +104,7 @@ public static class GameLauncher
         : null;
 
     /// <summary>Console (one line each) and the rolling game log; lines below the chosen level are dropped.</summary>
-    private static ILoggerFactory CreateLoggers(LaunchOptions options)
+    private static RollingFileLoggerProvider? OpenFileLog(LaunchOptions options)
     {
         string logs = Path.Combine(options.DataDir!, "logs");
         RollingFileLoggerProvider? file = null;
@@ -120,6 +123,11 @@ public static class GameLauncher
         }
         if (problem != null)
             Console.Error.WriteLine($"warning: the logs folder \"{logs}\" cannot be used ({problem}); the log goes to standard error");
+        return file;
+    }
+
+    private static ILoggerFactory CreateLoggers(LaunchOptions options, RollingFileLoggerProvider? file)
+    {
         return LoggerFactory.Create(b =>
         {
             b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
@@ -212,7 +220,8 @@ public static class GameLauncher
 
     private static int RunHeadless(LaunchOptions options, InputScript? script)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = options.DataDir, ScreenWidth = options.Width, ScreenHeight = options.Height });
+        var host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = options.DataDir, ScreenWidth = options.Width, ScreenHeight = options.Height },
+            options.HeadlessClockStartUtc);
         host.Script = script;
         Log.Info(StartupLine(options, options.Width, options.Height, "off (headless)"));
         PobbleRise.GameSetup.Install(options);

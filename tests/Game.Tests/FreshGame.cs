@@ -97,7 +97,7 @@ internal sealed partial class FreshGame : IDisposable
     {
         GameSetup.RegisterOptions();
         var options = LaunchOptions.Parse(args);
-        Host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = options.DataDir ?? DataDir, RethrowExceptions = true });
+        Host = new HeadlessHost(new RuntimeOptions { Seed = options.Seed, DataPath = options.DataDir ?? DataDir, RethrowExceptions = true }, options.HeadlessClockStartUtc);
         ListenToLog();
         TakeAttendance();
         FinishTutorial();

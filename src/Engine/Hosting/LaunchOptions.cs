@@ -24,6 +24,15 @@ public sealed class LaunchOptions
     public string? FrameTimesFile { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>The local date-time the game's clock starts at (development: attendance, cool-downs, notifications).</summary>
+    public DateTime? ClockStart { get; set; }
+
+    /// <summary>The headless clock's start for <see cref="ClockStart"/>: that clock keeps no time zone, so its local time is the one given.</summary>
+    public DateTime? HeadlessClockStartUtc => ClockStart is { } start ? DateTime.SpecifyKind(start, DateTimeKind.Utc) : null;
+
+    /// <summary>The forms "--clock" accepts, read the same in every language.</summary>
+    public static readonly string[] ClockFormats = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd HH:mm", "yyyy-MM-dd"];
+
     /// <summary>The least important lines the log keeps: "debug", "info" (the default), "warning" or "error".</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
 
@@ -64,6 +73,10 @@ public sealed class LaunchOptions
     public static string? PositiveNumber(string v) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d > 0 && double.IsFinite(d) ? null : "needs a number above 0";
 
+    /// <summary>A check for a date-time in one of <see cref="ClockFormats"/>.</summary>
+    public static string? ClockText(string v) =>
+        DateTime.TryParseExact(v, ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out _) ? null : "needs a date-time like 2026-03-02T09:30";
+
     /// <summary>A check for one of the given words.</summary>
     public static Func<string, string?> OneOf(params string[] words) => v =>
         Array.IndexOf(words, v) >= 0 ? null : "needs one of " + string.Join(", ", words);
@@ -84,6 +97,7 @@ public sealed class LaunchOptions
           --width W           window width, 320 to 7680 (default 1280)
           --height H          window height, 240 to 4320 (default 720)
           --log-level LEVEL   debug, info (default), warning or error
+          --clock DATE        start the game's clock at this local date-time, e.g. 2026-03-02T09:30 (development)
           --help, -h          show this text and exit
         """;
 
@@ -123,6 +137,7 @@ public sealed class LaunchOptions
                 case "--height": o.Height = IntValue(MinHeight, MaxHeight); break;
                 case "--max-seconds": o.MaxSeconds = double.Parse(Checked(PositiveNumber), NumberStyles.Float, CultureInfo.InvariantCulture); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--clock": o.ClockStart = DateTime.ParseExact(Checked(ClockText), ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None); break;
                 case "--log-level":
                     o.LogLevel = Array.IndexOf(LevelNames, Checked(OneOf(LevelNames))) switch
                     {

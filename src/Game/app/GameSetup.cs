@@ -94,6 +94,7 @@ public static class GameSetup
         HighlightGuideTemplates.Register();
         ClamBoxTemplates.Register();
         AttendanceTemplates.Register();
+        QuestTemplates.Register();
         RandomPresentTemplates.Register();
         TutorialTemplates.Register();
         SelectDataDialogTemplate.Register();

@@ -36,15 +36,6 @@ public sealed partial class AttendanceBonus
 
     public static bool IsNeedToShowDialog(string eventName) => GetAttendanceBonuses(eventName)?.Exists(r => r.IsAbleToRecieve()) == true;
 
-    /// <summary>The events whose first day's window contains now, in table order.</summary>
-    public static Queue<string> GetActivatedEventNames()
-    {
-        var names = new Queue<string>();
-        foreach (var (name, rows) in ByEvent())
-            if (rows[0].IsNotFinished()) names.Enqueue(name);
-        return names;
-    }
-
     public string ReceivedKey => eventName + "!" + uid + "_recieved";
 
     /// <summary>

@@ -11,21 +11,19 @@ namespace PobbleRise;
 public sealed class AttendanceDialog : UIDialog
 {
     public const string HelpKey = "str.attend.event04";
+    public const string NextDayKey = "str.attend.next";
+    public const string CompleteKey = "str.attend.complete";
 
     public string event_name = "";
     public Cell_WellcomEventAttendance[] WellcomCells = [];
+
+    /// <summary>Under the days: which day comes tomorrow, or that every day is received.</summary>
+    public Text? footer_text;
     private int _frames;
 
     public static AttendanceDialog? CreateDialog(AttendanceBonus row) => CreateDialog(row.prefabName);
 
     public static AttendanceDialog? CreateDialog(string prefabName) => UIDialogManager.instance.CreateDialog<AttendanceDialog>(prefabName);
-
-    /// <summary>Opens the dialog of every active event that has a day to give today (the lobby's start).</summary>
-    public static void ShowDueEvents()
-    {
-        foreach (var name in AttendanceBonus.GetActivatedEventNames())
-            if (AttendanceBonus.IsNeedToShowDialog(name) && AttendanceBonus.GetLastAttendanceBonus(name) is { } last) CreateDialog(last);
-    }
 
     protected override void Start()
     {
@@ -38,6 +36,17 @@ public sealed class AttendanceDialog : UIDialog
             else cell.GameObject.SetActive(false);
             if (cell.day_text != null) cell.day_text.Value = "Day " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        ShowFooter();
+    }
+
+    private void ShowFooter()
+    {
+        if (footer_text == null) return;
+        var rows = AttendanceBonus.GetAttendanceBonuses(event_name) ?? [];
+        int next = rows.FindIndex(r => !r.IsAlreadyRecieveReward());
+        footer_text.Value = next < 0 ? StringSetter.LoadTextFromKey(CompleteKey)
+            : rows[next].HasTodayRecievedReward() ? string.Format(System.Globalization.CultureInfo.CurrentCulture, StringSetter.LoadTextFromKey(NextDayKey), next + 1)
+            : "";
     }
 
     protected override void Update()
@@ -46,6 +55,7 @@ public sealed class AttendanceDialog : UIDialog
         if (++_frames != 2) return;
         foreach (var cell in WellcomCells)
             if (cell.IsActive && cell.TryStamp()) break;
+        ShowFooter();
     }
 
     public void OnBtnHelp()

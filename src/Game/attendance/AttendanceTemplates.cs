@@ -38,8 +38,12 @@ public static class AttendanceTemplates
         help.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(72f));
         help.OnClick.AddListener(d.OnBtnHelp);
         var row = Node("Days", frame.Transform);
-        row.SetAnchor(new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(days * 152f, CellSize.Y));
+        row.SetAnchor(new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(days * 152f, CellSize.Y));
         row.Pivot = new Vector2(0.5f);
+        var footer = Node("Footer", frame.Transform);
+        footer.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(Math.Max(4, days) * 152f - 40f, 64f));
+        footer.Pivot = new Vector2(0.5f);
+        d.footer_text = Label(footer, "", BodySize, bold: true, color: new Color(0x17, 0x8F, 0x8A));
         d.WellcomCells = new Cell_WellcomEventAttendance[days];
         for (int i = 0; i < days; i++) d.WellcomCells[i] = Cell(row.Transform, (i - (days - 1) / 2f) * 152f);
         return d.GameObject;

@@ -12,6 +12,8 @@ public static class ClamBoxTemplates
     public const string TitleKey = "item.name.clambox";
     public const string OddsKey = "str.clambox.odds";
     public static readonly Vector2 CardSize = new(180f, 240f);
+    public static readonly Vector2 OddsSize = new(220f, 80f);
+    public const float ButtonGap = 32f;
 
     public static void Register()
     {
@@ -45,12 +47,12 @@ public static class ClamBoxTemplates
         row.ChildForceExpandHeight = false;
         d.grid = grid.Transform;
         d.cellTemplate = Resources.Load<Prefab>(CardTemplate);
-        var next = Centered("BtnNextOrClose", d.Transform, new Vector2(0f, -250f), DialogTemplates.ButtonSize);
+        // Next (or Close) and Odds side by side under the cards, clear of the lobby's corners and the banner
+        var next = Centered("BtnNextOrClose", d.Transform, new Vector2(-ButtonGap / 2f - DialogTemplates.ButtonSize.X / 2f, -250f), DialogTemplates.ButtonSize);
         d.buttonCloseOrNext = TextButton(next.Transform, "Button", "", Tone.Green, DialogTemplates.ButtonSize);
         d.textCloseOrNex = d.buttonCloseOrNext.GetComponentInChildren<Text>(includeInactive: true);
-        var odds = Node("BtnOdds", d.Transform);
-        odds.SetAnchor(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(220f, 80f));
-        d.buttonOdds = TextButton(odds.Transform, "Button", OddsKey, Tone.Blue, new Vector2(220f, 80f));
+        var odds = Centered("BtnOdds", d.Transform, new Vector2(ButtonGap / 2f + OddsSize.X / 2f, -250f), OddsSize);
+        d.buttonOdds = TextButton(odds.Transform, "Button", OddsKey, Tone.Blue, OddsSize);
         return d.GameObject;
     }
 
@@ -104,27 +106,41 @@ public static class ClamBoxTemplates
         return rect.GameObject;
     }
 
+    private static Text Inset(RectTransform frame, string name, float from, float to, float left, float right, float size)
+    {
+        var inset = Node(name, frame.Transform);
+        inset.AnchorMin = new Vector2(from, 0f);
+        inset.AnchorMax = new Vector2(to, 1f);
+        inset.OffsetMin = new Vector2(left, 28f);
+        inset.OffsetMax = new Vector2(-right, -108f);
+        Picture(inset, QuestTemplates.Folder + "quest_list_back", sliced: true);
+        var body = Node("Text", inset.Transform);
+        body.Stretch(20f);
+        var text = Label(body, "", size, align: TextAnchor.UpperLeft);
+        text.LineSpacing = 1.2f;
+        return text;
+    }
+
     private static GameObject BuildOdds(Transform? parent)
     {
         var d = Root<ClamBoxOddsDialog>(nameof(ClamBoxOddsDialog), parent);
-        var frame = Frame(d, new Vector2(960f, 540f));
+        var frame = Frame(d, new Vector2(960f, 560f));
+        // above the banner at the bottom, with room for the close button at the top
+        frame.AnchoredPosition = new Vector2(0f, 20f);
+        var header = Node("Header", frame.Transform);
+        header.AnchorMin = new Vector2(0f, 1f);
+        header.AnchorMax = new Vector2(1f, 1f);
+        header.Pivot = new Vector2(0.5f, 1f);
+        header.OffsetMin = new Vector2(16f, -96f);
+        header.OffsetMax = new Vector2(-16f, -16f);
+        Picture(header, "UIResources/store/store_frame_header", sliced: true);
+        var title = Node("Title", header.Transform);
+        title.Stretch(8f);
+        d.title = LightLabel(title, "", TitleSize + 2f);
+        // the chances on the left, the player's own draws on the right, each on its own inset
+        d.oddsText = Inset(frame, "Odds", 0f, 0.58f, 32f, 8f, BodySize - 2f);
+        d.historyText = Inset(frame, "History", 0.58f, 1f, 8f, 32f, BodySize - 4f);
         CloseButton(frame, d);
-        var title = Node("Title", frame.Transform);
-        title.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(900f, 56f));
-        title.Pivot = new Vector2(0.5f);
-        d.title = Label(title, "", TitleSize, bold: true);
-        var odds = Node("Odds", frame.Transform);
-        odds.AnchorMin = new Vector2(0f, 0f);
-        odds.AnchorMax = new Vector2(0.55f, 1f);
-        odds.OffsetMin = new Vector2(56f, 40f);
-        odds.OffsetMax = new Vector2(0f, -100f);
-        d.oddsText = Label(odds, "", BodySize - 2f, align: TextAnchor.UpperLeft);
-        var history = Node("History", frame.Transform);
-        history.AnchorMin = new Vector2(0.57f, 0f);
-        history.AnchorMax = new Vector2(1f, 1f);
-        history.OffsetMin = new Vector2(0f, 40f);
-        history.OffsetMax = new Vector2(-48f, -100f);
-        d.historyText = Label(history, "", BodySize - 4f, align: TextAnchor.UpperLeft);
         return d.GameObject;
     }
 }

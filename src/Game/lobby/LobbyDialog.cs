@@ -1,3 +1,5 @@
+using System.Collections;
+using Pb;
 using PobbleRise.Engine;
 using R3;
 using Step = PobbleRise.ConfirmDialog.ConfirmStep;
@@ -29,6 +31,10 @@ public sealed class LobbyDialog : UIDialog
     public Button? _btnUpgrade;
     public Button? _btnOption;
     public Button? _btnCloud;
+    public Button? _btnAchievement;
+
+    /// <summary>The ways into the running events' calendars.</summary>
+    public readonly List<ActivateAttendanceEventPanel> _eventPanels = new();
     public Text? _heart_enter;
     public Text? _tooltip_remain_time;
     public ConfirmDialog? _quitDialog;
@@ -66,6 +72,7 @@ public sealed class LobbyDialog : UIDialog
         _btnStart?.OnClick.AddListener(OnBtnStart);
         _btnUpgrade?.OnClick.AddListener(OnBtnUpgrade);
         _btnCloud?.OnClick.AddListener(OnBtnCloud);
+        _btnAchievement?.OnClick.AddListener(OnBtnAchievements);
     }
 
     public override string OpenSoundKey => "";
@@ -86,7 +93,38 @@ public sealed class LobbyDialog : UIDialog
         RefreshGameCenter();
         // gold is observed from here on, so the upgrade badge is right from the first frame
         RedDotSystem.RedDotCheck(RedDotCondition.Able2Upgrade);
+        StartCoroutine(OpenEventDialogs());
     }
+
+    // Two frames in, the day's attendance calendars one after another; boxes waiting open after them, so the
+    // clam's show never lies under a calendar.
+    private IEnumerator OpenEventDialogs()
+    {
+        yield return null;
+        yield return null;
+        OpenEventDialogWhenNeedToShow(UserDataManager.GetActivatedAttendenceEventNames(), UserDataManager.Instance.OpenClamBoxIfHeld);
+    }
+
+    /// <summary>
+    /// Opens the calendar of the next event in the queue that has a day to give today and, when it closes, goes on
+    /// with the rest; <paramref name="done"/> runs once the queue is empty. An event with nothing today is passed
+    /// over, so a finished event does not keep the later ones from their days.
+    /// </summary>
+    public void OpenEventDialogWhenNeedToShow(Queue<string>? activated_event_names, Action? done = null)
+    {
+        while (activated_event_names is { Count: > 0 })
+        {
+            string name = activated_event_names.Dequeue();
+            Log.Info("eventNames cout : " + activated_event_names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!AttendanceBonus.IsNeedToShowDialog(name) || AttendanceBonus.GetLastAttendanceBonus(name) is not { } last) continue;
+            var dialog = AttendanceDialog.CreateDialog(last);
+            if (dialog == null) continue;
+            dialog.OnCloseDialog += (_, _) => OpenEventDialogWhenNeedToShow(activated_event_names, done);
+            return;
+        }
+        done?.Invoke();
+    }
+
 
     /// <summary>Whenever a present becomes ready, a passing message and, from the next frame, the present walking.</summary>
     public void CheckShowRandomPresent()
@@ -119,10 +157,12 @@ public sealed class LobbyDialog : UIDialog
         _randomPresent = template.Instantiate(null);
     }
 
-    /// <summary>On top again: the achievement badge is taken again, and the tutorial hears that the lobby is entered.</summary>
+
+    /// <summary>On top again: the achievement badge and the calendars' buttons are taken again.</summary>
     public void RefreshOnTop()
     {
         RedDotSystem.RedDotCheck(RedDotCondition.Able2Achieve);
+        foreach (var panel in _eventPanels) panel.Refresh();
         ChangeTutoProperty();
     }
 

@@ -21,6 +21,11 @@ public static class LobbyLayouts
     public const string TitleKey = "str.lobby.title";
     public const string StartKey = "str.lobby.start";
     public const string UpgradeKey = "str.lobby.upgrade";
+    public const string QuestKey = "str.lobby.quest";
+    public const string AttendanceKey = "str.lobby.attendance";
+
+    /// <summary>The round buttons left of options: the calendars of running events, then the quests.</summary>
+    public const float EventRowHeight = 88f;
     public const string UpgradeTitleKey = "str.upgrade.title";
     public const string NormalTabKey = "str.upgrade.tab.normal";
     public const string SpecialTabKey = "str.upgrade.tab.special";
@@ -94,6 +99,8 @@ public static class LobbyLayouts
         }
         d._btnCloud = RoundButton(upper.Transform, "BtnCloud", "lobby_btn_cloud", 88f);
 
+        EventRow(d);
+
         var bar = Node("AccountBar", d.Transform);
         bar.SetAnchor(new Vector2(0f, 1f), new Vector2(Margin + 16f, -Margin), new Vector2(776f, 64f));
         var hearts = Counter(bar, "Hearts", Common + "icon_heart", UserDataType.HeartCurrent, 0f, 280f);
@@ -113,6 +120,53 @@ public static class LobbyLayouts
         title.SetAnchor(new Vector2(0f, 1f), new Vector2(Margin - 16f, -340f), new Vector2(376f, 72f));
         LightLabel(title, TitleKey, 56f);
         return d.GameObject;
+    }
+
+    // Right to left from the options column: quests, then a calendar for each event (hidden while it has nothing to give).
+    private static void EventRow(LobbyDialog d)
+    {
+        var row = Node("EventRow", d.Transform);
+        row.SetAnchor(new Vector2(1f, 1f), new Vector2(-Margin - 88f - 16f, -Margin), new Vector2(3 * 88f + 2 * 16f, EventRowHeight));
+        row.Pivot = new Vector2(1f, 1f);
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 16f;
+        layout.ChildAlignment = TextAnchor.UpperRight;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+
+        var events = new List<string>();
+        foreach (var bonus in AttendanceBonusData.Values)
+            if (!events.Contains(bonus.eventName)) events.Add(bonus.eventName);
+        for (int i = events.Count - 1; i >= 0; i--)
+        {
+            var last = AttendanceBonus.GetLastAttendanceBonus(events[i]);
+            if (last == null || Resources.Load<Prefab>(UIDialogManager.TemplateFolder + last.prefabName) is not { } calendar) continue;
+            var button = CaptionButton(row, "BtnAttendance_" + events[i], "lobby_btn_calendar", AttendanceKey);
+            button.GameObject.AddComponent<OnBtnOpenDialog>().targetDialog = calendar;
+            var panel = button.GameObject.AddComponent<ActivateAttendanceEventPanel>();
+            panel.event_name = events[i];
+            d._eventPanels.Add(panel);
+        }
+
+        var quests = CaptionButton(row, "BtnAchievement", "lobby_btn_quest", QuestKey);
+        quests.GameObject.AddComponent<OnBtnOpenDialog>().targetDialog = Resources.Load<Prefab>(AchievmentDialog.TemplatePath);
+        Badge(quests.Transform, RedDotCondition.Able2Achieve);
+        d._btnAchievement = quests;
+    }
+
+    // A round button with its name on a small ribbon over its lower edge.
+    private static Button CaptionButton(RectTransform row, string name, string sprite, string key)
+    {
+        var button = RoundButton(row.Transform, name, sprite, 88f);
+        var caption = Node("Caption", button.Transform);
+        caption.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(112f, 30f));
+        caption.Pivot = new Vector2(0.5f);
+        var text = LightLabel(caption, key, 22f);
+        caption.GameObject.AddComponent<FitLabel>();
+        text.RaycastTarget = false;
+        return button;
     }
 
     /// <summary>A pill with the slot's icon over its left end and the slot's counter; the icon explains the slot.</summary>

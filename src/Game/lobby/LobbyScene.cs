@@ -24,9 +24,8 @@ public sealed class LobbyScene : BaseScene
     protected override void Start()
     {
         Ads.HideBanner();
+        // the lobby dialog opens the day's calendars, then the boxes waiting
         ShowLobbyDialog();
-        AttendanceDialog.ShowDueEvents();
-        UserDataManager.Instance.OpenClamBoxIfHeld();
         StartCoroutine(CheckAd());
         // a spent advertisement revive comes back with a fresh count
         if (!(UserDataManager.Instance[UserDataType.ReviveCountdown] > 0)) UserDataManager.Instance.ResetAdRevive();

@@ -38,10 +38,16 @@ public sealed class RedDotSystem : Component
                 RedDotCondition.Able2Upgrade.Get().Value = AnyGoldUpgradeAffordable();
                 break;
             case RedDotCondition.Able2Achieve:
-                // no quest can be claimed until the quests exist
-                RedDotCondition.Able2Achieve.Get().Value = false;
+                RedDotCondition.Able2Achieve.Get().Value = AnyQuestClaimable();
                 break;
         }
+    }
+
+    private static bool AnyQuestClaimable()
+    {
+        foreach (var quest in QuestData.Values)
+            if (quest.IsAbleToRecieveReward()) return true;
+        return false;
     }
 
     private static bool AnyGoldUpgradeAffordable()

@@ -288,7 +288,8 @@ public static class StoreLayouts
         }
 
         var chips = Node("SkinAbilities", d.Transform);
-        chips.SetAnchor(new Vector2(1f, 1f), new Vector2(-margin - 104f, -margin), new Vector2(176f, 3 * 56f + 16f));
+        // under the row of quest and calendar buttons
+        chips.SetAnchor(new Vector2(1f, 1f), new Vector2(-margin - 104f, -margin - LobbyLayouts.EventRowHeight - 24f), new Vector2(176f, 3 * 56f + 16f));
         var column = chips.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 8f;
         column.ChildAlignment = TextAnchor.UpperRight;

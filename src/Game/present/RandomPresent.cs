@@ -36,6 +36,7 @@ public sealed class RandomPresent : Component
     public float accTime;
 
     private float _bubboScale = 1f;
+    private Animator? _walk;
     private Camera? _camera;
     private readonly List<GameObject> _effects = new(RandomPresentManager.RewardCount);
 
@@ -64,12 +65,19 @@ public sealed class RandomPresent : Component
         }
         Transform.Position = startPosInWorld;
         _collider ??= GetComponent<BoxCollider2D>();
-        if (bubbo != null) _bubboScale = Math.Abs(bubbo.LocalScale.X);
+        if (bubbo != null)
+        {
+            _bubboScale = Math.Abs(bubbo.LocalScale.X);
+            _walk = bubbo.GameObject.GetComponent<Animator>();
+        }
     }
 
     protected override void Update()
     {
-        if (_collider is { Enabled: true }) Walk(Time.DeltaTime);
+        bool walking = _collider is { Enabled: true };
+        if (walking) Walk(Time.DeltaTime);
+        // a stopped present stands still instead of walking on the spot
+        if (_walk != null) _walk.Speed = walking ? 1f : 0f;
         if (!IsLobbyOnTop() || !Input.GetMouseButtonDown(0) || _collider is not { Enabled: true } || _camera == null) return;
         var world = _camera.ScreenToWorldPoint(Input.MousePosition);
         if (!_collider.Bounds.Contains(new Vector2(world.X, world.Y))) return;

@@ -84,7 +84,7 @@ public static class RandomPresentTemplates
         glow.SetAnchor(new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(glowSize));
         glow.Pivot = new Vector2(0.5f);
         var glowImage = Picture(glow, GlowSprite);
-        glowImage.Color = tier == 1 ? new Color(255, 255, 255, 150) : Color.White;
+        glowImage.Color = tier == 1 ? new Color(255, 255, 255, 200) : Color.White;
         popup.glow = glow.Transform;
 
         var face = Node("Face", card.Transform);
@@ -101,7 +101,7 @@ public static class RandomPresentTemplates
         var amount = Node("Amount", card.Transform);
         amount.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(160f, 44f));
         amount.Pivot = new Vector2(0.5f);
-        popup.amount = LightLabel(amount, "", 30f);
+        popup.amount = LightLabel(amount, "", 36f);
 
         if (tier == 3)
         {

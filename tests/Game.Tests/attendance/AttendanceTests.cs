@@ -70,15 +70,55 @@ public sealed class AttendanceTests : IDisposable
         finally { CultureInfo.CurrentCulture = before; }
     }
 
+    private static OnBtnClose CloseButton(UIDialog dialog) => dialog.All<OnBtnClose>().Single(b => b.Name == "BtnClose");
+
+    private AttendanceDialog Calendar(string eventName)
+    {
+        _lobby.MessagesPass();
+        var top = Assert.IsType<AttendanceDialog>(_lobby.Top);
+        Assert.Equal(eventName, top.event_name);
+        Assert.Same(top, UIDialogManager.instance.Find<AttendanceDialog>()); // the only calendar open
+        return top;
+    }
+
+    /// <summary>The events whose calendar button the lobby shows.</summary>
+    private string[] Panels() => _lobby.Lobby._eventPanels.Where(p => p.GameObject.ActiveSelf).Select(p => p.event_name).Order().ToArray();
+
+    [Fact]
+    public void TwoRunningEventsOpenOneAfterTheOtherAndAFinishedOneHoldsNoneBack()
+    {
+        Assert.Equal(["welcome"], Panels()); // the spring event has not begun
+        double march = (new DateTime(2026, 3, 5, 12, 0, 0) - PobbleRise.Engine.GameClock.Now).TotalDays;
+        VisitOn(march);
+        var welcome = Calendar("welcome");
+        _lobby.Click(CloseButton(welcome));
+        var spring = Calendar("spring2026");
+        Assert.True(AttendanceBonus.GetAttendanceBonuses("spring2026")![0].IsAlreadyRecieveReward());
+        _lobby.Click(CloseButton(spring));
+        Assert.IsType<LobbyDialog>(_lobby.Top);
+        Assert.Equal(["spring2026", "welcome"], Panels());
+        // the button opens the calendar again, with today's day stamped and nothing more given
+        double gold = _lobby[Slot.Gold];
+        _lobby.Click(_lobby.Lobby._eventPanels.Single(p => p.event_name == "spring2026"));
+        Assert.True(Calendar("spring2026").WellcomCells[0].receivedMark!.ActiveSelf);
+        Assert.Equal(gold, _lobby[Slot.Gold]);
+        // with the welcome week all taken, the spring calendar still comes the next day
+        foreach (var row in Week) PlayerprefSaveKeys.SetInt(row.ReceivedKey, 1);
+        VisitOn(march + 1);
+        Calendar("spring2026");
+        Assert.Equal(["spring2026"], Panels());
+        Assert.Equal(2, AttendanceBonus.GetAttendanceBonuses("spring2026")!.Count(r => r.IsAlreadyRecieveReward()));
+    }
+
     [Fact]
     public void AnEventOutsideItsWindowIsNotActive()
     {
         var spring = AttendanceBonus.GetAttendanceBonuses("spring2026")![0];
         var start = DateText.Parse(spring.startDate)!.Value;
         _lobby[Slot.AddedDate] = (start.AddDays(3) - PobbleRise.Engine.GameClock.Now).TotalDays;
-        Assert.Contains("spring2026", AttendanceBonus.GetActivatedEventNames());
+        Assert.Contains("spring2026", UserDataManager.GetActivatedAttendenceEventNames());
         _lobby[Slot.AddedDate] = (DateText.Parse(spring.endDate)!.Value.AddDays(1) - PobbleRise.Engine.GameClock.Now).TotalDays;
-        Assert.DoesNotContain("spring2026", AttendanceBonus.GetActivatedEventNames());
+        Assert.DoesNotContain("spring2026", UserDataManager.GetActivatedAttendenceEventNames());
         Assert.False(AttendanceBonus.IsNeedToShowDialog("spring2026"));
     }
 }

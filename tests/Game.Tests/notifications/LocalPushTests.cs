@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pb;
+using PobbleRise.Engine;
 using Slot = PobbleRise.UserDataType;
 
 namespace PobbleRise.Game.Tests.notifications;
@@ -42,6 +43,44 @@ public sealed class LocalPushTests : IDisposable
         // the guard's date is written in one fixed form
         Assert.True(DateTime.TryParseExact(ExtensionUserData.Get(UserDataString.RewardedLocalPushDate), LocalPushManager.RewardDateFormat,
             CultureInfo.InvariantCulture, DateTimeStyles.None, out _));
+    }
+
+    /// <summary>The executable's whole start (intro, login, lobby) on the game clock the command line sets.</summary>
+    private RecordingDialogs BootToLobbyAt(DateTime local)
+    {
+        var dialogs = new RecordingDialogs();
+        _game.Boot(["--headless", "--clock", local.ToString("yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture)], b => b.Replace<IDialogService>(dialogs));
+        for (int frame = 0; SceneManager.ActiveScene.Name != LobbySceneBuilder.Name; frame++)
+        {
+            Assert.True(frame < 60 * 60, "the lobby did not come within a minute of game time");
+            Thread.Sleep(1); // the analytics start-up check answers from its own thread
+            _game.Host.Step();
+        }
+        _game.Host.Frames(10);
+        return dialogs;
+    }
+
+    [Fact]
+    public void AGameStartedAgainInsideTheRewardWindowGrantsTheRewardOnce()
+    {
+        var first = new DateTime(2026, 3, 2, 9, 0, 0);
+        BootToLobbyAt(first);
+        var push = LocalPushData.Get("push.1")!;
+        var slot = (Slot)push.rewardType;
+        var fire = first.Date.AddDays(push.fireDay).AddHours(push.fireTime / 10000);
+        Assert.Contains(((DesktopLocalNotificationService)_game.Get<ILocalNotificationService>()).Manager.Registered.RegisteredData, e => e.FireDate == fire);
+        double before = UserDataManager.Instance[slot];
+        string welcome = string.Format(CultureInfo.CurrentCulture, _game.Get<ITextService>().Get(LobbyScene.LocalPushNoticeKey),
+            push.rewardCount.ToString(CultureInfo.InvariantCulture));
+        // the clock moved past the notification's time: two more starts inside its window
+        var notices = new List<string>();
+        foreach (var minutes in new[] { 60, 100 })
+        {
+            notices.AddRange(BootToLobbyAt(fire.AddMinutes(minutes)).Notices);
+            Assert.Equal(before + push.rewardCount, UserDataManager.Instance[slot]);
+        }
+        Assert.Single(notices, n => n == welcome);
+        Assert.Equal(0, LoginManager.instance.RewardedLocalpush);
     }
 
     [Fact]

@@ -200,6 +200,21 @@ public sealed class RandomPresentTests
     }
 
     [Fact]
+    public void UnderAnotherDialogThePresentWalksOnAndCannotBeCaught()
+    {
+        using var l = new Lobby();
+        Assert.True(l.WaitForPresent() >= 0);
+        var store = StoreDialog.Open(StoreDialog.Panels.pearl)!;
+        l.G.Seconds(0.5);
+        var x = l.Present!.Transform.Position.X;
+        l.TapPresent();
+        Assert.Same(store, l.G.Top);
+        Assert.True(l.Present!._collider!.Enabled);
+        Assert.NotEqual(x, l.Present!.Transform.Position.X);
+        Assert.Equal(0, l.UsedToday);
+    }
+
+    [Fact]
     public void DecliningMissesThePresentUsesOneOfTheDayAndGrantsNothing()
     {
         using var l = new Lobby();

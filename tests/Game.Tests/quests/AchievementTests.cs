@@ -1,3 +1,4 @@
+using PobbleRise.Engine;
 using Slot = PobbleRise.UserDataType;
 
 namespace PobbleRise.Game.Tests.quests;
@@ -27,6 +28,26 @@ public sealed class AchievementTests : IDisposable
         Assert.Equal(bits, store[Slot.Achievement]);
         var expected = funnel == null ? [] : bits > 0 ? new[] { funnel } : new[] { funnel, funnel };
         Assert.Equal(expected, _analytics.Funnel);
+    }
+
+    [Theory]
+    [InlineData(1, 16, "ReachedStage2")]
+    [InlineData(4, 128, "ReachedStage5")]
+    [InlineData(6, 0, "ReachedStage7")]
+    public void ARunThatBeginsAtAStageReportsItThroughTheAccount(int stageIndex, int bits, string funnel)
+    {
+        using var run = new FreshGame();
+        var analytics = new RecordingAnalytics();
+        var options = new LaunchOptions();
+        options.Extra[GenerationDevOptions.StageOption] = stageIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        run.Launch(services: b => b.Replace<IAnalyticsService>(analytics), options: options);
+        run.Host.LoadScene(MainGameScene.Name);
+        run.Host.Frames(3);
+        Assert.Contains(funnel, analytics.Funnel);
+        Assert.Equal(bits, UserDataManager.Instance[Slot.Achievement]);
+        // kept with the account: the next start finds the bit
+        run.Launch();
+        Assert.Equal(bits, UserDataManager.Instance[Slot.Achievement]);
     }
 
     [Fact]

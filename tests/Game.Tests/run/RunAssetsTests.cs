@@ -11,7 +11,7 @@ public class RunAssetsTests
         var rt = ProcessState.Reset(new RuntimeOptions { Headless = false, RethrowExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)) });
         var script = InputScript.Parse(File.ReadAllText(Path.Combine(ContentRoot.Path, "..", "docs", "showcase-run.txt")));
         GameSetup.RegisterOptions();
-        GameSetup.Install(LaunchOptions.Parse(["--scene", MainGame.SceneName]));
+        GameSetup.Install(LaunchOptions.Parse(["--scene", MainGame.SceneName, TutoriallManager.DoneOption]));
         var textures = Files(Resources.Registry.LoadedTextures().Select(t => t.FilePath));
         var clips = Files(Resources.Registry.LoadedClips().Select(c => c.FilePath));
         Assert.Contains(textures, f => f.Contains("StageBg/Stage2/", StringComparison.Ordinal));

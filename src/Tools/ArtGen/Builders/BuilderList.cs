@@ -15,6 +15,7 @@ public static class BuilderList
         new SvgSheetBuilder("Art/ui/store.json"),
         new SvgSheetBuilder("Art/ui/clambox.json"),
         new SvgSheetBuilder("Art/ui/attendance.json"),
+        new SvgSheetBuilder("Art/ui/quests.json"),
         new PresentArtBuilder(),
         // the boot sheet names whole resource paths ("Intro/...", "UIResources/login/...")
         new SvgSheetBuilder("Art/ui/boot.json", root: ""),
