@@ -6,7 +6,8 @@ namespace PobbleRise.Bench;
 /// <summary>
 /// Frames of the run scene with dialogs over it, draw lists built as a window needs: a confirmation (with its
 /// focus ring) over the scene running at the launch spot, the pause menu over a run in flight, and the in-run
-/// screen over a generated run in flight (its distance and speed change every frame). One operation is one frame;
+/// screen over a generated run in flight (its distance and speed change every frame); and the lobby dialog over
+/// the lobby scene with the heart countdown running (a new time five times a second). One operation is one frame;
 /// the clean-up prints the bytes the game thread allocated per frame (dialog-frame-allocations.txt): the steady
 /// state should allocate 0.
 /// </summary>
@@ -29,6 +30,9 @@ public class DialogFrameBenchmark
     [IterationSetup(Target = nameof(PauseMenu))]
     public void StartPauseMenu() => _host = Run(Scenario.Paused);
 
+    [IterationSetup(Target = nameof(LobbyCountdown))]
+    public void StartLobbyCountdown() => _host = Lobby();
+
     [Benchmark(OperationsPerInvoke = FlightFrames)]
     public void InRunScreen() => Frames(FlightFrames);
 
@@ -38,6 +42,9 @@ public class DialogFrameBenchmark
     [Benchmark(OperationsPerInvoke = FlightFrames)]
     public void PauseMenu() => Frames(FlightFrames);
 
+    [Benchmark(OperationsPerInvoke = FlightFrames)]
+    public void LobbyCountdown() => Frames(FlightFrames);
+
     [GlobalCleanup(Target = nameof(InRunScreen))]
     public void ReportInRunScreen() => Report(nameof(InRunScreen));
 
@@ -46,6 +53,15 @@ public class DialogFrameBenchmark
 
     [GlobalCleanup(Target = nameof(PauseMenu))]
     public void ReportPauseMenu() => Report(nameof(PauseMenu));
+
+    [GlobalCleanup(Target = nameof(LobbyCountdown))]
+    public void ReportLobbyCountdown()
+    {
+        Report(nameof(LobbyCountdown));
+        foreach (var dir in LobbyDataDirs) if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    private static readonly List<string> LobbyDataDirs = new();
 
     private enum Scenario { Flight, Confirm, Paused }
 
@@ -63,6 +79,33 @@ public class DialogFrameBenchmark
         string line = FormattableString.Invariant($"// {scenario}, game thread: {(double)_bytes / Math.Max(1, _frames):F1} bytes per frame over {_frames} frames");
         Console.WriteLine(line);
         File.AppendAllText(Path.Combine(AppContext.BaseDirectory, "dialog-frame-allocations.txt"), line + Environment.NewLine);
+    }
+
+    /// <summary>The lobby reached through the login on a first launch, two hearts short, the day's rewards taken.</summary>
+    private static HeadlessHost Lobby()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        GameSetup.RegisterOptions();
+        string data = Path.Combine(Path.GetTempPath(), "pobble-dialog-frame-" + Environment.ProcessId + "-" + LobbyDataDirs.Count);
+        LobbyDataDirs.Add(data);
+        var options = LaunchOptions.Parse(["--scene", "Login", "--data-dir", data]);
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 7, DataPath = options.DataDir });
+        GameSetup.Install(options);
+        host.LoadScene("Login");
+        if (!host.RunUntil(() => SceneManager.ActiveScene.Name == LobbySceneBuilder.Name, 60 * 60)) throw new InvalidOperationException("the login did not reach the lobby");
+        ExtensionUserData.Set(UserDataType.HeartCurrent, 2);
+        RenderSystem.Shared.Enabled = true;
+        host.Seconds(3);
+        // the first launch's day rewards and what else opened over the lobby
+        while (UIDialogManager.instance.GetTopDialog() is { } top && top is not LobbyDialog)
+        {
+            top.CloseDialog();
+            host.Seconds(3);
+        }
+        host.Seconds(3);
+        return host;
     }
 
     private static HeadlessHost Run(Scenario scenario)

@@ -6,6 +6,18 @@ namespace PobbleRise.Engine;
 public sealed class TextRenderer : Renderer
 {
     public string Text { get; set; } = "";
+
+    private OwnedStrings? _owned;
+
+    /// <summary>
+    /// Shows the characters (a countdown) without allocating once each length has been seen: they are written into
+    /// a string this renderer owns, so <see cref="Text"/> read afterwards changes with the next call.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Text)) return;
+        Text = (ThaiShaper.NeedsShaping(chars) ? null : (_owned ??= new OwnedStrings()).Write(chars)) ?? chars.ToString();
+    }
     public float LineHeight { get; set; } = 0.5f;
     public bool Bold { get; set; }
 

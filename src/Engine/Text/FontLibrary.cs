@@ -29,6 +29,9 @@ public sealed class FontLibrary
 
     private static FontLibrary? s_shared;
     private static string? s_sharedFor;
+    // the content root the shared fonts were found for: every label asks for them each layout, so the usual
+    // answer is one reference comparison, not a new path string
+    private static string? s_sharedRoot;
 
     /// <summary>
     /// The process's fonts, built once for the content folder in use: font systems hold their font files in native
@@ -38,14 +41,17 @@ public sealed class FontLibrary
     {
         get
         {
-            string folder = Path.Combine(ContentRoot.Path, "Fonts");
+            string root = ContentRoot.Path;
             lock (FileCache)
             {
+                if (s_shared != null && ReferenceEquals(root, s_sharedRoot)) return s_shared;
+                string folder = Path.Combine(root, "Fonts");
                 if (s_shared == null || s_sharedFor != folder)
                 {
                     s_shared = Create(extraFolder: folder);
                     s_sharedFor = folder;
                 }
+                s_sharedRoot = root;
                 return s_shared;
             }
         }

@@ -39,34 +39,33 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
-    // strings this label writes numbers into, one per length, reused so a counter changing every frame allocates nothing
-    private Dictionary<int, string>? _numberBuffers;
+    // strings this label writes changing texts into, reused so a counter changing every frame allocates nothing
+    private OwnedStrings? _owned;
 
     /// <summary>
     /// Shows a whole number in a format ("#,###" groups by three) followed by a suffix, without allocating once each
-    /// length of text has been seen: the digits are written into a string this label owns. An empty format result
-    /// (zero with "#,###") shows <paramref name="whenEmpty"/>.
+    /// length of text has been seen. An empty format result (zero with "#,###") shows <paramref name="whenEmpty"/>.
     /// </summary>
     public void SetNumber(long value, string format, IFormatProvider? culture, string suffix, string whenEmpty = "0")
     {
-        Span<char> digits = stackalloc char[64];
-        if (!value.TryFormat(digits, out int n, format, culture)) { Value = value.ToString(culture) + suffix; return; }
-        ReadOnlySpan<char> body = n == 0 ? whenEmpty.AsSpan() : digits[..n];
-        int length = body.Length + suffix.Length;
-        if (length > 48) { Value = string.Concat(body, suffix); return; }
-        if (_text.Length == length && _text.AsSpan(0, body.Length).SequenceEqual(body) && _text.AsSpan(body.Length).SequenceEqual(suffix)) return;
-        _numberBuffers ??= new Dictionary<int, string>();
-        if (!_numberBuffers.TryGetValue(length, out var buffer)) _numberBuffers[length] = buffer = new string('\0', length);
-        unsafe
-        {
-            fixed (char* p = buffer)
-            {
-                var target = new Span<char>(p, length);
-                body.CopyTo(target);
-                suffix.AsSpan().CopyTo(target[body.Length..]);
-            }
-        }
-        _text = buffer;
+        Span<char> chars = stackalloc char[OwnedStrings.Longest + 16];
+        if (!value.TryFormat(chars, out int n, format, culture)) { Value = value.ToString(culture) + suffix; return; }
+        ReadOnlySpan<char> body = n == 0 ? whenEmpty.AsSpan() : chars[..n];
+        if (body.Length + suffix.Length > chars.Length) { Value = string.Concat(body, suffix); return; }
+        if (n == 0) whenEmpty.AsSpan().CopyTo(chars);
+        suffix.AsSpan().CopyTo(chars[body.Length..]);
+        SetChars(chars[..(body.Length + suffix.Length)]);
+    }
+
+    /// <summary>
+    /// Shows the characters (a countdown, a counter) without allocating once each length has been seen: they are
+    /// written into a string this label owns, so <see cref="Value"/> read afterwards changes with the next call.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_text)) return;
+        // shaped lines are cached by their string, so Thai text gets a string of its own
+        _text = (ThaiShaper.NeedsShaping(chars) ? null : (_owned ??= new OwnedStrings()).Write(chars)) ?? chars.ToString();
         Changed();
     }
 

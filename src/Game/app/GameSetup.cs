@@ -35,6 +35,7 @@ public static class GameSetup
           --tester-stage N    in MainGameScene, begin the run at stage N (0 is the first)
           --tester-power P    the development launcher shoots with power P
           --open-dialog NAME  open a standard dialog half a second into the scene (development)
+          --run-stats         in MainGameScene, list the run's statistics live on the screen (development)
           --tutorial-done     mark the tutorial finished in this data folder (development: runs without the guides)
         """ + PlayerServerSettings.Usage + ContentSettings.Usage + PlatformServices.Usage;
 
@@ -49,6 +50,7 @@ public static class GameSetup
         ContentSettings.RegisterOptions(LaunchOptions.ExtraOptions);
         GimmickShowcase.RegisterOption();
         DialogShowcase.RegisterOption();
+        RunStatsReadout.RegisterOption();
         PlatformServices.RegisterOptions();
     }
 
@@ -129,6 +131,7 @@ public static class GameSetup
         GimmickShowcase.Install(options);
         DialogShowcase.Install(options);
         GenerationDevOptions.Apply(options);
+        RunStatsReadout.Apply(options);
         return root;
     }
 

@@ -16,4 +16,7 @@ public interface ITextService
 
     /// <summary>Writes a text into a label.</summary>
     void SetLabelText(Component label, string text);
+
+    /// <summary>Writes changing characters (a countdown) into a label without a new string each time.</summary>
+    void SetLabelChars(Component label, ReadOnlySpan<char> text);
 }

@@ -91,22 +91,25 @@ public static class DialogTemplates
         return slot;
     }
 
+    public const float MessageTop = 6f;
+    public static readonly Vector2 MessageSize = new(800f, 72f);
+
     private static GameObject Message(Transform? parent)
     {
         var d = Root<CommonMessage>("CommonMessage", parent);
         d.IsHaveCustomBackButton = true;
         d._canvasGroup = d.GameObject.AddComponent<CanvasGroup>();
         d._canvasGroup.BlocksRaycasts = false;
+        // a band at the top edge, over titles and counters rather than over the tabs and buttons of the
+        // dialog it passes over
         var band = Node("Band", d.Transform);
-        band.AnchorMin = new Vector2(0f, 0.5f);
-        band.AnchorMax = new Vector2(1f, 0.5f);
-        band.Pivot = new Vector2(0.5f);
-        band.AnchoredPosition = new Vector2(0f, 170f);
-        band.SizeDelta = new Vector2(0f, 88f);
+        band.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -MessageTop), MessageSize);
         Picture(band, Common + "message_band", sliced: true);
         var text = Node("MsgText", band.Transform);
-        text.Stretch(16f);
+        text.Stretch(12f);
         d._msgText = LightLabel(text, "", BodySize + 2f, bold: true);
+        // one line: a long text (a link, a long language) gets smaller rather than cut
+        text.GameObject.AddComponent<FitLabel>();
         d.motionTarget = band.Transform;
         return d.GameObject;
     }

@@ -21,12 +21,13 @@ public class OptionDialog : UIDialog
     public StringSetter? _pushAlarm;
     public Button? _btnLogout;
     public Image? _Country_Image;
-    public Button? btnPush, btnCredit, btnSupport, btnProvision, btnPrivacy;
+    public Button? btnPush, btnCredit, btnSupport, btnProvision, btnPrivacy, btnHelp;
 
     protected override void OnCreate()
     {
         btnPush?.OnClick.AddListener(OnBtnPushAlert);
         btnCredit?.OnClick.AddListener(OnBtnCredit);
+        btnHelp?.OnClick.AddListener(OnBtnHelp);
         btnSupport?.OnClick.AddListener(OnBtnSupport);
         btnProvision?.OnClick.AddListener(OnBtnProvision);
         btnPrivacy?.OnClick.AddListener(OnBtnPrivacy);
@@ -79,6 +80,9 @@ public class OptionDialog : UIDialog
     }
 
     public void OnBtnCredit() => Manager.CreateDialog<CreditDialog>();
+
+    /// <summary>The guide to the sea's things, the one the first run opens.</summary>
+    public void OnBtnHelp() => Manager.CreateDialog<TutorialGuide_ObjectGuide>();
 
     public void OnBtnSupport() => OpenLink(GameRoot.Get<SupportLinks>().SupportMailto);
 

@@ -93,6 +93,10 @@ public static class OptionTemplates
         grid.ConstraintCount = 3;
         d.languagePanelPosition = list;
         d.languageCellTemplate = Resources.Load<Prefab>(LanguageCell);
+
+        // under the languages, beside sign-out: the guide to the sea's things
+        d.btnHelp = IconTextButton(frame.Transform, "BtnHelp", PlayGameUITemplate.Ingame + "ingame_btn_help", "str_option_help", Tone.Blue, new Vector2(470f, 80f));
+        Place(d.btnHelp, right, -220f);
         return d.GameObject;
     }
 

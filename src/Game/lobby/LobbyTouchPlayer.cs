@@ -22,13 +22,13 @@ public sealed class LobbyTouchPlayer : Component
 
     public bool _isAbleToReaction = true;
 
-    private WorldFollower? _follower;
+    private UIFollowObject? _follower;
 
     protected override void Awake()
     {
         _button = GameObject.GetComponent<Button>();
         if (_button == null) return;
-        _follower = GameObject.GetOrAddComponent<WorldFollower>();
+        _follower = GameObject.GetOrAddComponent<UIFollowObject>();
         _button.OnClickAsObservable().Subscribe(_ => React()).AddTo(this);
     }
 

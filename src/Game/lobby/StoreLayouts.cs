@@ -257,6 +257,7 @@ public static class StoreLayouts
     }
 
     public static readonly Vector2 LobbyClamboxSize = new(332f, 112f);
+    public const float ChipsGap = 32f;
     public const string StoreKey = "str.store.title";
     public const string ClamBoxRow = "shopItem.11";
 
@@ -287,9 +288,13 @@ public static class StoreLayouts
             offer.GetComponent<Cell_LobbyClambox>()!.SetData(row);
         }
 
+        // right-aligned under the options (and cloud) buttons, clear of them and of the captions of the buttons
+        // beside them
         var chips = Node("SkinAbilities", d.Transform);
-        // under the row of quest and calendar buttons
-        chips.SetAnchor(new Vector2(1f, 1f), new Vector2(-margin - 104f, -margin - LobbyLayouts.EventRowHeight - 24f), new Vector2(176f, 3 * 56f + 16f));
+        chips.SetAnchor(new Vector2(1f, 1f), new Vector2(-margin, -margin - 88f - ChipsGap), new Vector2(176f, 3 * 56f + 16f));
+        var stack = chips.GameObject.AddComponent<StackUnderColumn>();
+        stack.column = d._grpUpperRight;
+        stack.gap = ChipsGap;
         var column = chips.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 8f;
         column.ChildAlignment = TextAnchor.UpperRight;

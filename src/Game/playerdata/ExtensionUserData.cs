@@ -135,9 +135,17 @@ public static class ExtensionUserData
                 else complete?.Invoke();
                 yield break;
             }
-            GameRoot.Get<ITextService>().SetLabelText(label, remaining.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture));
+            ShowRemaining(label, remaining);
             yield return step;
         }
+    }
+
+    // written through a buffer into the label's own string: the countdown changes five times a second
+    private static void ShowRemaining(Component label, TimeSpan remaining)
+    {
+        Span<char> chars = stackalloc char[16];
+        if (remaining.TryFormat(chars, out int n, @"hh\:mm\:ss", CultureInfo.InvariantCulture))
+            GameRoot.Get<ITextService>().SetLabelChars(label, chars[..n]);
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public sealed class HpBar : Component
         }
         var anchor = new GameObject("HpAnchor", owner.Transform);
         anchor.Transform.LocalPosition = localAnchor;
-        go.GetOrAddComponent<WorldFollower>().Init(anchor.Transform);
+        go.GetOrAddComponent<UIFollowObject>().Init(anchor.Transform);
         return bar;
     }
 

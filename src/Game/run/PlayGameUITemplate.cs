@@ -19,7 +19,7 @@ public static class PlayGameUITemplate
     public const float HelpSize = 72f;
 
     /// <summary>Where the hard-section band sits from the top edge (under the minimap and the best label).</summary>
-    public const float WarningTop = -150f;
+    public const float WarningTop = -184f;
 
     public static readonly Vector2 MenuSize = new(560f, 560f);
     public static readonly Vector2 MenuButton = new(420f, 88f);
@@ -44,6 +44,7 @@ public static class PlayGameUITemplate
         BuildWarning(d);
         BuildRetryItem(d);
         BuildShieldCounter(d);
+        RunStatsReadout.Build(d.Transform);
         BuildMenu(d);
         return d.GameObject;
     }
@@ -160,7 +161,8 @@ public static class PlayGameUITemplate
         menu.GameObject.AddComponent<Image>().Color = Backdrop;
         menu.GameObject.AddComponent<StopMenu>();
         var frame = Node("Frame", menu.Transform);
-        frame.SetAnchor(new Vector2(0.5f), new Vector2(0f, -16f), MenuSize);
+        // low enough that its header stays clear of the top banner
+        frame.SetAnchor(new Vector2(0.5f), new Vector2(0f, -36f), MenuSize);
         Picture(frame, Common + "panel", sliced: true, raycast: true);
         OptionTemplates.Header(frame, "str_pause_title", 380f);
 

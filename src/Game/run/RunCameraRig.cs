@@ -16,10 +16,11 @@ public static class RunCameraRig
     /// <summary>Canvas pixels per unit of the in-run art (drawn at twice the canvas's size).</summary>
     public const float UiPixelsPerUnit = 100f;
 
-    public const float MinimapTop = -64f;
+    // the bar sits under the top banner strip with a clear gap (its markers stand up to 36 units above its middle)
+    public const float MinimapTop = -92f;
     public const float MinimapWidth = 600f;
     public const float MinimapHeight = 22f;
-    public const float BestLabelTop = -100f;
+    public const float BestLabelTop = -132f;
 
     private const string Ingame = "UIResources/ingame/";
     private static readonly Color LabelBacking = new(0x1B, 0x2A, 0x4A, 110);
@@ -36,7 +37,7 @@ public static class RunCameraRig
         particleCam.ClearFlags = CameraClearFlags.Nothing;
         particleCam.CullingMask = 1 << GameLayers.EffectParticle;
         particleCam.Depth = cam.Depth + 1f;
-        pc.AddComponent<UICamera>().Source = cam;
+        pc.AddComponent<TopUICamera>();
         game.ParticleCamera = particleCam;
 
         var canvas = new GameObject(CanvasName).AddComponent<Canvas>();

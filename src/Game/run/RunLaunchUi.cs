@@ -56,15 +56,15 @@ public static class RunLaunchUi
         fill.FillMethod = FillMethod.Vertical;
         fill.FillOrigin = FillOrigin.Bottom;
         fill.FillAmount = 0f;
-        var gaugeFollower = gauge.GameObject.AddComponent<WorldFollower>();
-        gaugeFollower.Offset = GaugeOffset;
+        var gaugeFollower = gauge.GameObject.AddComponent<UIFollowObject>();
+        gaugeFollower.position = GaugeOffset;
         gaugeFollower.Init(spot);
         mg.SpdImage = fill;
 
         // the launch instructions on the waiting character: a big arrow that turns with the aim, a hand
         var shootUI = Node("shootUI", canvas.Transform);
         shootUI.SizeDelta = Vector2.Zero;
-        shootUI.GameObject.AddComponent<WorldFollower>().Init(spot);
+        shootUI.GameObject.AddComponent<UIFollowObject>().Init(spot);
         var rotater = Node("shooterRotater", shootUI.Transform);
         rotater.SizeDelta = Vector2.Zero;
         var shooterArrow = Node("arrow", rotater.Transform);

@@ -17,4 +17,10 @@ public sealed class LocalizedTextService : ITextService
         if (label is TextRenderer t) t.Text = text;
         else if (label is Text ui) ui.Value = text;
     }
+
+    public void SetLabelChars(Component label, ReadOnlySpan<char> text)
+    {
+        if (label is TextRenderer t) t.SetChars(text);
+        else if (label is Text ui) ui.SetChars(text);
+    }
 }

@@ -78,7 +78,9 @@ public abstract class TutorialHighlightGuide : UIDialog
         var target = FindTarget();
         if (target == null)
         {
+            // a dark screen with nothing to press would stop the game: the guide goes
             Log.Error($"tutorial guide {Name}: its button is not on the screen");
+            CloseDialog();
             return;
         }
         SettleOpenMotion(target);
@@ -106,8 +108,33 @@ public abstract class TutorialHighlightGuide : UIDialog
         var point = PointAt(target);
         PlaceHand(point == target ? hole : RectInDark(point));
         PlaceText(hole);
+        FadeIn();
         defaultFocus = target.GameObject.GetComponent<Selectable>() ?? target.GameObject.GetComponentInChildren<Button>();
         Manager.Keyboard.SetFocus(null);
+    }
+
+    // the shade darkens and the line grows in, on real time like a dialog's opening (the game may be paused)
+    private void FadeIn()
+    {
+        Fade(shadeTop);
+        Fade(shadeBottom);
+        Fade(shadeLeft);
+        Fade(shadeRight);
+        Fade(cutout);
+        Fade(ring);
+        if (txt?.GetComponent<RectTransform>()?.Parent is { } bubble && bubble.GameObject.ActiveSelf)
+        {
+            bubble.Transform.LocalScale = new Vector3(OpenFromScale, OpenFromScale, 1f);
+            bubble.Transform.TweenScale(1f, OpenSeconds).SetEase(Ease.OutBack).SetRealTime();
+        }
+    }
+
+    private static void Fade(RectTransform? piece)
+    {
+        if (piece?.GameObject.GetComponent<Image>() is not { } image) return;
+        float alpha = image.Alpha;
+        image.Alpha = 0f;
+        image.TweenAlpha(alpha, OpenSeconds).SetEase(Ease.Linear).SetRealTime();
     }
 
     /// <summary>Puts the lifted button back under its parent, as it was.</summary>

@@ -153,9 +153,10 @@ public sealed partial class TutoriallManager
 
     private void OnFirstEnterLobby()
     {
-        var guide = OpenGuide(FirstLobbyTemplate);
+        // the lobby's hint, in the lobby only (a step restored into a run waits for the next run's count)
         if (CurrentLobby is { } lobby)
         {
+            var guide = OpenGuide(FirstLobbyTemplate);
             lobby._isClickUpGradeBtn.Where(static c => c).Take(1).Subscribe(_ =>
             {
                 CloseGuide(guide);

@@ -113,6 +113,31 @@ public class LayoutGroupTests
         Assert.Same(FontLibrary.Shared.Bold, text.Font);
     }
 
+    // a countdown and a counter written in place: each new value lays out and measures as itself, also after a
+    // value of the same length, a shorter one or Thai text (whose shaped lines are kept by their string)
+    [Theory]
+    [InlineData("01:30:05|00:00:04|Max|23:59:59")]
+    [InlineData("9 m|10 m|99 m|1,000 m")]
+    [InlineData("เหลือ 10|เหลือ 09|เหลือ 10")]
+    public void CharactersWrittenInPlaceShowAndMeasureAsEachNewValue(string sequence)
+    {
+        string[] values = sequence.Split('|');
+        var label = UiKit.Rect("label", _canvas, new Vector2(0, 1), Vector2.Zero, new Vector2(400, 40));
+        var text = label.GameObject.AddComponent<Text>();
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var reference = UiKit.Rect("reference", _canvas, new Vector2(0, 0), Vector2.Zero, new Vector2(400, 40)).GameObject.AddComponent<Text>();
+        reference.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        foreach (var value in values)
+        {
+            text.SetChars(value.AsSpan());
+            reference.Value = value;
+            _host.Step();
+            Assert.Equal(value, text.Value);
+            Assert.Equal([value], text.Lines);
+            Assert.Equal(reference.PreferredWidth, text.PreferredWidth, 3);
+        }
+    }
+
     [Fact]
     public void ImageNativeSizeFollowsThePixelsPerUnit()
     {

@@ -193,27 +193,34 @@ public sealed class UserDataManagerTests : IDisposable
         Assert.Equal(new DateTime(2026, 3, 11, 12, 0, 0), UserDataManager.GetToday());
     }
 
-    [Fact]
-    public void CountdownShowsTheRemainingTimeAndThenTheEndText()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CountdownShowsTheRemainingTimeAndThenTheEndText(bool screenLabel)
     {
         _bed.Launch();
-        var label = new GameObject("label").AddComponent<TextRenderer>();
+        Component label = screenLabel
+            ? new GameObject("label").AddComponent<RectTransform>().GameObject.AddComponent<Text>()
+            : new GameObject("label").AddComponent<TextRenderer>();
+        string Shown() => label is Text t ? t.Value : ((TextRenderer)label).Text;
         ExtensionUserData.SetRemainTime(label, GameClock.UtcNow.AddHours(-1), "Max");
-        Assert.Equal("Max", label.Text);
+        Assert.Equal("Max", Shown());
 
         ExtensionUserData.SetRemainTime(label, GameClock.UtcNow.AddDays(1).AddMinutes(90).AddSeconds(5), "Max");
-        Assert.Equal("01:30:05", label.Text);
+        Assert.Equal("01:30:05", Shown());
         _bed.Host.Clock.Advance(TimeSpan.FromDays(1).Add(TimeSpan.FromMinutes(90)));
         _bed.Host.Seconds(0.25);
-        Assert.Equal("00:00:04", label.Text);
-        _bed.Host.Seconds(5);
-        Assert.Equal("Max", label.Text);
+        Assert.Equal("00:00:04", Shown());
+        _bed.Host.Seconds(1);
+        Assert.Equal("00:00:03", Shown());
+        _bed.Host.Seconds(4);
+        Assert.Equal("Max", Shown());
 
         bool completed = false;
         ExtensionUserData.SetRemainTime(label, GameClock.UtcNow.AddSeconds(2), () => completed = true);
         _bed.Host.Seconds(3);
         Assert.True(completed);
-        Assert.NotEqual("Max", label.Text);
+        Assert.NotEqual("Max", Shown());
     }
 
     [Fact]

@@ -139,6 +139,47 @@ public class CameraRigTests
         bed.Host.Step();
         Assert.Equal(11f, particles.OrthographicSize);
         Assert.Equal(main.Transform.Position.X, particles.Transform.Position.X);
+
+        // with no run on, the top camera keeps its own size
+        StaticObjects.MainGame = null;
+        main.OrthographicSize = 13f;
+        bed.Host.Step();
+        Assert.Equal(11f, particles.OrthographicSize);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void ScreenElementsFollowTheirWorldObjectsWhileTheCameraMovesAndStayWhenTheObjectGoes(int width, int height)
+    {
+        var bed = FreshGame.TouchRun(before: () => EngineRuntime.Current.SetScreenSize(width, height));
+        var cam = bed.Game.MainCamera!;
+        var gauge = GameObject.Find("SpdGauge")!.GetComponent<UIFollowObject>()!;
+        var marker = new GameObject("Marker");
+        marker.Transform.Position = cam.Transform.Position + new Vector3(2f, -1f, 0f);
+        var tag = DialogKit.Node("Tag", StaticObjects.PlayGameUI!.Transform).GameObject.AddComponent<UIFollowObject>();
+        tag.position = new Vector2(0f, 40f);
+        tag.Init(marker.Transform);
+        for (int i = 0; i < 3; i++)
+        {
+            cam.OrthographicSize += 1.5f;
+            bed.Host.Frames(5);
+            foreach (var f in new[] { gauge, tag })
+            {
+                var screen = cam.WorldToScreenPoint(f.target!.Position);
+                float s = Canvas.RootOf(f.Transform)!.ScaleFactor;
+                var at = f.rt!.ScreenPosition;
+                Near(screen.X + f.position.X * s, at.X, 0.5f);
+                Near(screen.Y + f.position.Y * s, at.Y, 0.5f);
+            }
+        }
+        var left = tag.rt!.ScreenPosition;
+        EngineObject.Destroy(marker);
+        cam.OrthographicSize += 2f;
+        bed.Host.Frames(3);
+        Assert.Equal(left, tag.rt.ScreenPosition);
     }
 
     [Fact]

@@ -53,11 +53,15 @@ public class PauseMenuTests
     [InlineData(Way.Buttons)]
     public void APauseHoldsGameTimeAndTheCharacterAndTheRunGoesOnExactlyFromThere(Way way)
     {
-        // the same run without a pause: where the character is after each physics step
-        var reference = new Dictionary<long, Vector3>();
+        // the same run without a pause: the physics steps, the character and the camera at each moment of game time
+        var reference = new Dictionary<double, (long steps, Vector3 character, Vector3 camera)>();
         var plain = Run();
         plain.QuickLaunch(framesAfter: 20);
-        for (int i = 0; i < 120; i++) { plain.Host.Step(); reference[plain.Host.Runtime.TimeState.FixedStepCount] = plain.Player.Transform.Position; }
+        for (int i = 0; i < 120; i++)
+        {
+            plain.Host.Step();
+            reference[Math.Round(Time.GameTimeAsDouble, 6)] = (plain.Host.Runtime.TimeState.FixedStepCount, plain.Player.Transform.Position, plain.Game.MainCamera!.Transform.Position);
+        }
 
         var game = Run();
         game.QuickLaunch(framesAfter: 20);
@@ -70,7 +74,9 @@ public class PauseMenuTests
         double gameTime = Time.GameTimeAsDouble;
         long steps = game.Host.Runtime.TimeState.FixedStepCount;
         double distance = game.Stat(DataType.MovedDistance);
+        string shown = Hud.textForDistance!.Value + " " + Hud.textForSpd!.Value;
         game.Host.Seconds(3);
+        Assert.Equal(shown, Hud.textForDistance.Value + " " + Hud.textForSpd.Value);
         Assert.Equal(at, game.Player.Transform.Position);
         Assert.Equal(velocity, game.Body.Velocity);
         Assert.Equal(gameTime, Time.GameTimeAsDouble);
@@ -81,12 +87,13 @@ public class PauseMenuTests
         Assert.False(Hud.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(Hud.btnStop!.GameObject.ActiveSelf);
-        // no physics step was lost or added: from here each step puts the character where the plain run had it
+        // no game time or physics step was lost or added: from here each frame shows what the plain run showed at
+        // the same game time
         for (int i = 0; i < 40; i++)
         {
             game.Host.Step();
-            long step = game.Host.Runtime.TimeState.FixedStepCount;
-            Assert.Equal(reference[step], game.Player.Transform.Position);
+            Assert.True(reference.TryGetValue(Math.Round(Time.GameTimeAsDouble, 6), out var then), $"the plain run never was at {Time.GameTimeAsDouble} s");
+            Assert.Equal(then, (game.Host.Runtime.TimeState.FixedStepCount, game.Player.Transform.Position, game.Game.MainCamera!.Transform.Position));
         }
         Assert.True(game.Host.Runtime.TimeState.FixedStepCount > steps + 20);
     }
@@ -213,6 +220,7 @@ public class PauseMenuTests
 
     [Theory]
     [InlineData(960, 720)]     // 4:3
+    [InlineData(1024, 768)]    // 4:3
     [InlineData(1280, 960)]    // 4:3, larger
     [InlineData(1280, 1024)]   // 5:4
     [InlineData(1280, 720)]    // 16:9
@@ -221,36 +229,70 @@ public class PauseMenuTests
     [InlineData(2560, 1080)]
     public void NothingOnTheRunScreenOverlapsAtAnyWindowShape(int width, int height)
     {
-        var game = Run(before: () => EngineRuntime.Current.SetScreenSize(width, height));
-        game.Host.Frames(2);
+        // a best distance to show, the top banner loaded, a hard section and a shield counted
+        var game = Run(before: () =>
+        {
+            EngineRuntime.Current.SetScreenSize(width, height);
+            ((RunAccountStandIn)GameRoot.Get<IRunAccount>()).Set(BestMeterSetter.BestSlot, 400);
+        });
+        game.Host.Seconds(1.5);
         game.Game.IsInHardStage.Value = true;
         game.Host.Step();
-        var pieces = new (string name, RectTransform rect)[]
+        var banner = ((HouseAdNetwork)AdManager.instance!.Sdk!).Banner;
+        Assert.NotNull(banner);
+        // the minimap with the markers standing over it (character, stage ends, best distance)
+        var pieces = new (string name, Rect rect)[]
         {
-            ("booster row", Find("BoosterSlots")),
-            ("minimap", game.Game.MinimapImage!.RectTransform),
-            ("pause button", Hud.btnStop!.GetComponent<RectTransform>()!),
-            ("speed panel", Find("SpeedPanel")),
-            ("warning band", Hud.warningObject!.GetComponent<RectTransform>()!),
-            ("revive item", Find("RetryItemUI")),
-            ("launch gauge", Find("SpdGauge")),
+            ("top banner", banner.GetComponent<RectTransform>()!.PixelRect),
+            ("booster row", Find("BoosterSlots").PixelRect),
+            ("minimap", Extent(game.Game.MinimapImage!.RectTransform)),
+            ("best label", Find("BestMeter").PixelRect),
+            ("pause button", Hud.btnStop!.GetComponent<RectTransform>()!.PixelRect),
+            ("help button", Hud.btnHelp!.GetComponent<RectTransform>()!.PixelRect),
+            ("speed panel", Find("SpeedPanel").PixelRect),
+            ("warning band", Hud.warningObject!.GetComponent<RectTransform>()!.PixelRect),
+            ("revive item", Find("RetryItemUI").PixelRect),
+            ("launch gauge", Find("SpdGauge").PixelRect),
         };
-        var screen = new Rect(0, 0, width, height);
-        foreach (var (name, rect) in pieces)
-        {
-            var r = rect.PixelRect;
+        Assert.True(GameObject.Find("BestMeter")!.GetComponentInChildren<Text>()!.Enabled, "the best label is shown");
+        foreach (var (name, r) in pieces)
             Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} leaves the {width}x{height} window: {r}");
-        }
+        // pieces keep a visible gap (8 design pixels), not only clear of each other
+        float scale = (float)width / height > 1.7f ? (float)height / Screen.DesignHeight : (float)width / Screen.DesignWidth;
+        float gap = 8f * scale;
         for (int i = 0; i < pieces.Length; i++)
             for (int j = i + 1; j < pieces.Length; j++)
-                Assert.False(Overlap(pieces[i].rect.PixelRect, pieces[j].rect.PixelRect), $"{pieces[i].name} overlaps {pieces[j].name} at {width}x{height}");
+                Assert.False(Overlap(Grow(pieces[i].rect, gap / 2f), Grow(pieces[j].rect, gap / 2f)), $"{pieces[i].name} {pieces[i].rect} crowds {pieces[j].name} {pieces[j].rect} at {width}x{height}");
         var character = game.CharacterOnScreen();
         Assert.InRange(character.X, 0, Screen.DesignWidth);
         Assert.InRange(character.Y, 0, Screen.DesignHeight);
-        _ = screen;
+
+        // the pause menu with its header, on screen and clear of the banner
+        Hud.OnBtnStopTheGame();
+        game.Host.Step();
+        var menu = Extent(Hud.stopMenu!.Transform.Find("Frame")!.GetComponent<RectTransform>()!);
+        Assert.True(menu.XMin >= 0 && menu.YMin >= 0 && menu.XMax <= width && menu.YMax <= height, $"the pause menu {menu} leaves the {width}x{height} window");
+        Assert.False(Overlap(Grow(menu, gap / 2f), Grow(pieces[0].rect, gap / 2f)), $"the pause menu {menu} crowds the top banner at {width}x{height}");
     }
 
     private static RectTransform Find(string name) => GameObject.Find(name)!.GetComponent<RectTransform>()!;
+
+    /// <summary>A piece's rectangle with every shown picture inside it.</summary>
+    private static Rect Extent(RectTransform root)
+    {
+        var r = root.PixelRect;
+        var images = new List<Image>();
+        root.GameObject.GetComponentsInChildren(images);
+        foreach (var image in images)
+        {
+            if (!image.Enabled) continue;
+            var p = image.RectTransform.PixelRect;
+            r = Rect.MinMax(Math.Min(r.XMin, p.XMin), Math.Min(r.YMin, p.YMin), Math.Max(r.XMax, p.XMax), Math.Max(r.YMax, p.YMax));
+        }
+        return r;
+    }
+
+    private static Rect Grow(Rect r, float by) => Rect.MinMax(r.XMin - by, r.YMin - by, r.XMax + by, r.YMax + by);
 
     private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f;
 }

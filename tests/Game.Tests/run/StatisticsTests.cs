@@ -87,4 +87,55 @@ public class StatisticsTests
         Assert.Equal(Math.Round(bed.Player.Transform.Position.X, 4), (double)c["x"]!, 3);
         Assert.Equal(Math.Round(bed.Body.Velocity.Y, 4), (double)c["vy"]!, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRunStatsOptionListsEveryStatisticLiveOnTheRunScreen(bool option)
+    {
+        GameSetup.RegisterOptions();
+        var game = FreshGame.Start(options: LaunchOptions.Parse(option ? ["--run-stats"] : []),
+            services: b => b.Replace<IRunAccount>(new RunAccountStandIn()));
+        game.Host.LoadScene(MainGameScene.Name);
+        game.Host.Step();
+        var readouts = new List<ShowPlayingData>();
+        StaticObjects.PlayGameUI!.GameObject.GetComponentsInChildren(readouts);
+        if (!option)
+        {
+            Assert.Empty(readouts);
+            return;
+        }
+        Assert.Equal(Enum.GetValues<DataType>().Order(), readouts.Select(r => r.TypeOfUserDataType).Order());
+        var distance = readouts.Single(r => r.TypeOfUserDataType == DataType.MovedDistance);
+        // the first frame: the value alone (the names are longer than five letters)
+        Assert.Equal("0", distance.myText!.Value);
+        PlayingGameManager.instance[DataType.MovedDistance] = 123.456;
+        Assert.Equal("123.46 m", distance.myText.Value);
+        PlayingGameManager.instance[DataType.MovedDistance] = 1234.5;
+        Assert.Equal("1234.5 m", distance.myText.Value);
+        Assert.True(distance.myText.GameObject.ActiveInHierarchy);
+        // the list stands clear under the buttons of the corner
+        var hud = (PlayGameUIDialog)StaticObjects.PlayGameUI!;
+        var list = GameObject.Find("RunStats")!.GetComponent<RectTransform>()!.PixelRect;
+        foreach (var button in new[] { hud.btnStop!, hud.btnHelp! })
+            Assert.True(list.YMin >= button.GetComponent<RectTransform>()!.PixelRect.YMax, $"the read-outs {list} run into {button.GameObject.Name}");
+    }
+
+    [Theory]
+    [InlineData(42, "", "", "42 : 0", "7")]                // a name of at most five letters leads the first text
+    [InlineData((int)DataType.SpeedLevel, "Lv ", "!", "0", "Lv 7!")]
+    public void AReadOutShowsItsValueWithItsPrefixAndSuffixOnceItChanges(int type, string preFix, string postFix, string first, string afterChange)
+    {
+        var game = FreshGame.RunScene();
+        var label = DialogKit.Node("ReadOut", StaticObjects.PlayGameUI!.Transform);
+        var readout = label.GameObject.AddComponent<ShowPlayingData>();
+        readout.myText = label.GameObject.AddComponent<Text>();
+        readout.TypeOfUserDataType = (DataType)type;
+        readout.preFix = preFix;
+        readout.postFix = postFix;
+        game.Host.Step();
+        Assert.Equal(first, readout.myText.Value);
+        PlayingGameManager.instance[(DataType)type] = 7;
+        Assert.Equal(afterChange, readout.myText.Value);
+    }
 }

@@ -122,4 +122,22 @@ public class ObjectGuideTests
         Assert.EndsWith(TutorialGuide_ObjectGuide.ReadLogLine + 3, bed.ReadLine);
         Assert.Empty(bed.Analytics.Funnel);
     }
+
+    [Fact]
+    public void TheOptionsHelpOpensTheGuideAndClosingItGoesBackToTheOptions()
+    {
+        var analytics = new RecordingAnalytics();
+        var dialogs = new DialogTestbed(services: b => b.Replace<IAnalyticsService>(analytics));
+        var options = dialogs.Manager.CreateDialog<OptionDialog>()!;
+        dialogs.Host.Seconds(0.5);
+        dialogs.Click(options.btnHelp!);
+        var guide = dialogs.Manager.Find<TutorialGuide_ObjectGuide>();
+        Assert.NotNull(guide);
+        Assert.Same(guide, dialogs.Manager.GetTopDialog());
+        Assert.Equal(0f, Time.TimeScale);
+        dialogs.Key(KeyCode.Escape);
+        Assert.False(guide!.IsAlive);
+        Assert.Same(options, dialogs.Manager.GetTopDialog());
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

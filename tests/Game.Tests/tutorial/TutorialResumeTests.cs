@@ -99,4 +99,19 @@ public sealed class TutorialResumeTests
         Assert.Null(tutorial.dlg);
         Assert.False(guide.IsAlive);
     }
+
+    [Theory]
+    [InlineData(Step.GameStart)]
+    [InlineData(Step.MoveToLobby)]
+    [InlineData(Step.FirstEnterLobby)]
+    public void A_lobby_step_that_lands_in_a_run_leaves_the_run_playable(Step step)
+    {
+        // for example Play pressed in the 0.2 s before the start guide: its step comes in the run scene
+        using var game = FreshGame.RunSceneWithTutorial(13);
+        TutoriallManager.instance.ChangeTutorialStep(step);
+        game.Host.Frames(3);
+        Assert.False(TutorialHighlightGuide.IsAnyUp);
+        Assert.IsNotType<TutorialGuide_FirstEnterLobby>(UIDialogManager.instance.GetTopDialog());
+        game.QuickLaunch();
+    }
 }
