@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using PobbleRise.Server;
+using PobbleRise.Server.Storage;
 
 namespace PobbleRise.LoadGen;
 
@@ -28,6 +29,10 @@ public sealed class HostedServer : IAsyncDisposable
     }
 
     public string Address { get; }
+
+    /// <summary>Commits and committed writes of the server's store so far.</summary>
+    public (long Commits, long Writes) Committed =>
+        _app.Services.GetRequiredService<IPlayerStore>() is SqlPlayerStore store ? store.Committed : (0, 0);
 
     public static async Task<HostedServer> StartAsync(string store, LoadOptions options)
     {

@@ -3,6 +3,8 @@ using System.Net;
 using System.Text.Json;
 using PobbleRise.LoadGen;
 
+const string BareOperation = "bare endpoint (limit)";
+
 LoadOptions options;
 try
 {
@@ -16,10 +18,18 @@ catch (Exception e) when (e is ArgumentException or FormatException)
 }
 
 Console.WriteLine($"# player server load: {Environment.ProcessorCount} cores, .NET {Environment.Version}, " +
-                  $"{options.Concurrency} in flight, {options.Rounds} rounds of {options.Seconds:0.#} s a phase (median shown, errors summed), meta value {options.ValueBytes} bytes, {options.Players} players");
+                  $"{options.Concurrency} in flight, {options.Rounds} rounds of {options.Seconds:0.#} s a phase (median shown, errors summed; × bare: median of each round's ratio), meta value {options.ValueBytes} bytes, {options.Players} players");
+if (options.Target is null)
+{
+    // The floor under every acknowledged write: one flush of the log to disk per commit.
+    var one = DiskFlushProbe.Run(Path.GetTempPath(), pages: 1, seconds: 1);
+    var group = DiskFlushProbe.Run(Path.GetTempPath(), pages: 16, seconds: 1);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"# disk under {Path.GetTempPath()}: {one.PerSecond:0} flushes/s of 1 page rewritten in place (median {one.MedianMs:0.000} ms, p99 {one.P99Ms:0.000} ms), {group.PerSecond:0}/s of 16 pages (median {group.MedianMs:0.000} ms, p99 {group.P99Ms:0.000} ms)"));
+}
 Console.WriteLine();
-Console.WriteLine("| store | operation | in flight | requests | errors | req/s | p50 ms | p99 ms |");
-Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|");
+Console.WriteLine("| store | operation | in flight | requests | errors | req/s | × bare | p50 ms | p99 ms | commits/s | writes a commit |");
+Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
 
 var targets = options.Target is not null ? [("external", options.Target)] : options.Stores.Select(s => (s, (string?)null)).ToList();
 foreach (var (store, target) in targets)
@@ -38,10 +48,12 @@ foreach (var (store, target) in targets)
             BaseAddress = new Uri(address.TrimEnd('/') + "/"),
             Timeout = TimeSpan.FromSeconds(30),
         };
-        foreach (var result in await Measure(store, http, options))
+        var results = await Measure(store, http, options, hosted is null ? null : () => hosted.Committed);
+        foreach (var result in results)
         {
+            var commits = result.Commits == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{result.Commits / result.Elapsed.TotalSeconds:0} | {(double)result.CommittedWrites / result.Commits:0.0}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {result.Store} | {result.Operation} | {result.Concurrency} | {result.Requests} | {result.Errors} | {result.PerSecond:0} | {result.Percentile(0.50):0.00} | {result.Percentile(0.99):0.00} |"));
+                $"| {result.Store} | {result.Operation} | {result.Concurrency} | {result.Requests} | {result.Errors} | {result.PerSecond:0} | {result.ToBare:0.000} | {result.Percentile(0.50):0.00} | {result.Percentile(0.99):0.00} | {(commits == "" ? " | " : commits)} |"));
         }
     }
     finally
@@ -52,7 +64,7 @@ foreach (var (store, target) in targets)
 }
 return 0;
 
-static async Task<List<PhaseResult>> Measure(string store, HttpClient http, LoadOptions options)
+static async Task<List<PhaseResult>> Measure(string store, HttpClient http, LoadOptions options, Func<(long Commits, long Writes)>? committed)
 {
     const string meta = "pobblerise/userinfo";
     const int variants = 4;
@@ -92,13 +104,30 @@ static async Task<List<PhaseResult>> Measure(string store, HttpClient http, Load
     // Rounds interleave the operations so that a noisy moment on the machine hits them alike;
     // each operation reports its median round.
     var rounds = new List<PhaseResult>();
+    async Task<PhaseResult> Phase(string operation, Func<long, FormBody> next)
+    {
+        var before = committed?.Invoke() ?? default;
+        var result = await runner.RunAsync(store, operation, next, options.Seconds);
+        var after = committed?.Invoke() ?? default;
+        return result with { Commits = after.Commits - before.Commits, CommittedWrites = after.Writes - before.Writes };
+    }
     for (var round = 0; round < options.Rounds; round++)
     {
-        rounds.Add(await runner.RunAsync(store, "bare endpoint (limit)", Noop, options.Seconds));
-        rounds.Add(await runner.RunAsync(store, "set_meta", Set, options.Seconds));
-        rounds.Add(await runner.RunAsync(store, "get_meta", Get, options.Seconds));
+        var bare = await Phase(BareOperation, Noop);
+        rounds.Add(bare with { ToBare = 1 });
+        // each against the bare endpoint of its own round, seconds apart, so a machine that speeds up or slows
+        // down between rounds moves both
+        foreach (var (operation, next) in new[] { ("set_meta", (Func<long, FormBody>)Set), ("get_meta", Get) })
+        {
+            var result = await Phase(operation, next);
+            rounds.Add(result with { ToBare = result.PerSecond / bare.PerSecond });
+        }
     }
     return rounds.GroupBy(r => r.Operation)
-        .Select(g => g.OrderBy(r => r.PerSecond).ElementAt(g.Count() / 2) with { Errors = g.Sum(r => r.Errors) })
+        .Select(g => g.OrderBy(r => r.PerSecond).ElementAt(g.Count() / 2) with
+        {
+            Errors = g.Sum(r => r.Errors),
+            ToBare = g.Select(r => r.ToBare).Order().ElementAt(g.Count() / 2),
+        })
         .ToList();
 }

@@ -23,6 +23,9 @@ public class UIDialog : Component
     /// <summary>Hide the dialog below while this one is open; also means no back panel.</summary>
     public bool IsHideBeforeDialoges;
 
+    /// <summary>Hidden by the stack because a dialog that hides the ones before it opened on top.</summary>
+    internal bool HiddenUnderTop;
+
     /// <summary>Raised when the dialog closes (its object goes away), with the dialog as sender.</summary>
     public event EventHandler? OnCloseDialog;
 

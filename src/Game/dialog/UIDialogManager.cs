@@ -117,7 +117,13 @@ public sealed class UIDialogManager : MonoSingleton<UIDialogManager>
         var last = GetLastDialog();
         if (last != null)
         {
-            last.GameObject.SetActive(!dialog.IsHideBeforeDialoges);
+            // only the stack's own hiding is undone when the top closes: a dialog its game hid (the run's screen
+            // under the result) stays hidden under anything that opens over it
+            if (dialog.IsHideBeforeDialoges && last.GameObject.ActiveSelf)
+            {
+                last.GameObject.SetActive(false);
+                last.HiddenUnderTop = true;
+            }
             last._DialogState.Value = UIDialog.DialogState.OnUnder;
         }
         dialogs.Add(dialog);
@@ -151,7 +157,8 @@ public sealed class UIDialogManager : MonoSingleton<UIDialogManager>
         topDialog = last;
         if (last != null)
         {
-            last.GameObject.SetActive(true);
+            if (last.HiddenUnderTop) last.GameObject.SetActive(true);
+            last.HiddenUnderTop = false;
             last._DialogState.Value = UIDialog.DialogState.OnTop;
         }
     }

@@ -8,7 +8,7 @@ namespace PobbleRise;
 /// one found here can be checked, and a bad byte costs only the entries on its page. Only the live cells of index
 /// pages are read (the store's table is WITHOUT ROWID), so stale copies in free space never come back. An index
 /// keeps whole rows in its interior pages too (each divider is a row), so those are read as well as the leaves.
-/// <para>Rows come in the order they were written: the file's pages, then the log's frames of its current
+/// <para>Rows come in the order they were written: the file's pages in use, then the log's frames of its current
 /// generation in order; a later row for the same key is the newer one.</para>
 /// </summary>
 internal static class SqlitePageCarver
@@ -21,8 +21,9 @@ internal static class SqlitePageCarver
         var rows = new List<(byte[], byte[])>();
         byte[] db = ReadOrEmpty(path), wal = ReadOrEmpty(path + "-wal");
         int pageSize = PageSizeOf(db, wal);
+        var free = FreePages(db, pageSize);
         for (int at = 0; at + pageSize <= db.Length; at += pageSize)
-            IndexRows(db.AsSpan(at, pageSize), at == 0 ? FileHeader : 0, rows);
+            if (!free.Contains(at / pageSize + 1)) IndexRows(db.AsSpan(at, pageSize), at == 0 ? FileHeader : 0, rows);
 
         if (wal.Length >= WalHeader + FrameHeader + pageSize)
         {
@@ -38,6 +39,34 @@ internal static class SqlitePageCarver
             }
         }
         return rows;
+    }
+
+    /// <summary>
+    /// The file's free pages, from the free list its header starts: a page is freed as it was, old cells and all,
+    /// so reading one would bring back rows since deleted, or older copies of rows since moved and changed. A list
+    /// that does not add up to the count in the header is damaged and trusted not at all: better a stale row than
+    /// a live page passed over.
+    /// </summary>
+    private static HashSet<int> FreePages(byte[] db, int pageSize)
+    {
+        var free = new HashSet<int>();
+        if (db.Length < FileHeader || !db.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8)) return free;
+        long pages = db.Length / pageSize, count = BinaryPrimitives.ReadUInt32BigEndian(db.AsSpan(36));
+        long trunk = BinaryPrimitives.ReadUInt32BigEndian(db.AsSpan(32));
+        while (trunk != 0)
+        {
+            if (trunk > pages || !free.Add((int)trunk)) return new();
+            var page = db.AsSpan((int)(trunk - 1) * pageSize, pageSize);
+            long leaves = BinaryPrimitives.ReadUInt32BigEndian(page[4..]);
+            if (leaves > pageSize / 4 - 2) return new();
+            for (int i = 0; i < leaves; i++)
+            {
+                long leaf = BinaryPrimitives.ReadUInt32BigEndian(page[(8 + 4 * i)..]);
+                if (leaf < 1 || leaf > pages || !free.Add((int)leaf)) return new();
+            }
+            trunk = BinaryPrimitives.ReadUInt32BigEndian(page);
+        }
+        return free.Count == count ? free : new();
     }
 
     private static byte[] ReadOrEmpty(string path)

@@ -80,7 +80,7 @@ public sealed class RandomPresent : Component
         if (_walk != null) _walk.Speed = walking ? 1f : 0f;
         if (!IsLobbyOnTop() || !Input.GetMouseButtonDown(0) || _collider is not { Enabled: true } || _camera == null) return;
         var world = _camera.ScreenToWorldPoint(Input.MousePosition);
-        if (!_collider.Bounds.Contains(new Vector2(world.X, world.Y))) return;
+        if (!_collider.Bounds.Contains(new Vector2(world.X, world.Y)) || IsOverAControl()) return;
         _collider.Enabled = false;
         Ask();
     }
@@ -99,6 +99,21 @@ public sealed class RandomPresent : Component
         if (accTime < 1f) return;
         accTime = 0f;
         (startPosInWorld, endPosInWolrd) = (endPosInWolrd, startPosInWorld);
+    }
+
+    // a tap on a lobby button the present walks in front of is the button's alone (the character's own touch
+    // area, which the present's path crosses, is no such button)
+    private static bool IsOverAControl()
+    {
+        var hit = EventSystem.Current.LastRaycast;
+        if (!hit.IsUI) return false;
+        for (var t = hit.GameObject!.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IPointerClickHandler or IPointerDownHandler && components[i].IsActiveAndEnabled && t.GameObject.GetComponent<LobbyTouchPlayer>() == null) return true;
+        }
+        return false;
     }
 
     // only the lobby itself lets the present be caught: not under the shop, a question or a notice (a passing

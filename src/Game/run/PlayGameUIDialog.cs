@@ -36,6 +36,7 @@ public sealed class PlayGameUIDialog : UIDialog
     /// <summary>The grouping of shown numbers: digits by three, zero as "0".</summary>
     public const string NumberFormat = "#,###";
     private CanvasGroup? _warningGroup;
+    private bool _hard;
 
     public override string OpenSoundKey => "";
 
@@ -61,9 +62,13 @@ public sealed class PlayGameUIDialog : UIDialog
         if (mg != null)
         {
             mg.stop_btn ??= btnStop?.GameObject;
-            mg.IsInHardStage.Subscribe(hard => warningObject?.SetActive(hard)).AddTo(this);
+            mg.IsInHardStage.Subscribe(hard =>
+            {
+                _hard = hard;
+                ShowWarning();
+            }).AddTo(this);
         }
-        else warningObject?.SetActive(false);
+        ShowWarning();
         StaticObjects.Player?.IsOverSpeed.Subscribe(over =>
         {
             if (textForSpd != null) textForSpd.Color = over ? OverSpeedColor : SpeedColor;
@@ -96,9 +101,18 @@ public sealed class PlayGameUIDialog : UIDialog
         // the help button comes and goes with the pause button (paused, dead, the result)
         if (btnHelp != null && btnStop != null && btnHelp.GameObject.ActiveSelf != btnStop.GameObject.ActiveSelf)
             btnHelp.GameObject.SetActive(btnStop.GameObject.ActiveSelf);
+        ShowWarning();
         // the warning band breathes on real time, so it reads as a warning rather than a label
         if (_warningGroup != null && warningObject is { ActiveSelf: true })
             _warningGroup.Alpha = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 6f);
+    }
+
+    // the hard-section band belongs to the run in play: it goes with the pause button, so it never lies over the
+    // result panel or the revive offer
+    private void ShowWarning()
+    {
+        bool show = _hard && (btnStop == null || btnStop.GameObject.ActiveSelf);
+        if (warningObject != null && warningObject.ActiveSelf != show) warningObject.SetActive(show);
     }
 
     public bool IsPaused => stopMenu != null && stopMenu.ActiveSelf;

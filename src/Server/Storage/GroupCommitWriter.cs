@@ -25,6 +25,7 @@ public sealed class GroupCommitWriter : IAsyncDisposable
 
     private readonly Lane[] _lanes;
     private int _next;
+    private long _commits, _committedWrites;
 
     /// <param name="open">Opens a connection for a writer (kept between groups, opened again after a failure).</param>
     /// <param name="retry">Whether an error deserves another transaction (a clash of fresh random names).</param>
@@ -34,8 +35,11 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(lanes, 1);
         _lanes = new Lane[lanes];
         for (var i = 0; i < lanes; i++)
-            _lanes[i] = new Lane(open, retry);
+            _lanes[i] = new Lane(this, open, retry);
     }
+
+    /// <summary>Transactions committed since the writer started, and the writes they carried.</summary>
+    public (long Commits, long Writes) Committed => (Interlocked.Read(ref _commits), Interlocked.Read(ref _committedWrites));
 
     /// <summary>
     /// Queues a write and answers the first column of the row it returns (null for none) once it is committed.
@@ -61,6 +65,7 @@ public sealed class GroupCommitWriter : IAsyncDisposable
     /// <summary>One writer: its queue, its connection and the statements prepared on it.</summary>
     private sealed class Lane : IAsyncDisposable
     {
+        private readonly GroupCommitWriter _owner;
         private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
         private readonly Func<Exception, bool> _retry;
         private readonly Channel<PendingWrite> _queue =
@@ -69,8 +74,9 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         private readonly Task _loop;
         private DbConnection? _connection;
 
-        public Lane(Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry)
+        public Lane(GroupCommitWriter owner, Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry)
         {
+            _owner = owner;
             _open = open;
             _retry = retry;
             _loop = Task.Run(RunAsync);
@@ -143,6 +149,8 @@ public sealed class GroupCommitWriter : IAsyncDisposable
                 await DropConnectionIfBrokenAsync(connection);
                 return e;
             }
+            Interlocked.Increment(ref _owner._commits);
+            Interlocked.Add(ref _owner._committedWrites, writes.Count);
             foreach (var pending in writes)
                 pending.Answer.TrySetResult(pending.Result);
             return null;

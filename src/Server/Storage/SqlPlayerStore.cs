@@ -76,6 +76,9 @@ public abstract class SqlPlayerStore : IPlayerStore
     private Task<object?> WriteAsync(Func<WriteStatement> write, string route, CancellationToken ct) =>
         _writer.Value.WriteAsync(write, ct, route);
 
+    /// <summary>Write transactions committed so far and the writes they carried (the load benchmark shows both).</summary>
+    public (long Commits, long Writes) Committed => _writer.IsValueCreated ? _writer.Value.Committed : (0, 0);
+
     /// <summary>Lets queued writes finish and closes the writer (subclasses call this first when disposed).</summary>
     protected async ValueTask DisposeWriterAsync()
     {

@@ -36,6 +36,25 @@ public class DialogStackTests
     }
 
     [Fact]
+    public void ADialogItsGameHidStaysHiddenWhileAnotherOpensOverItAndAfterItCloses()
+    {
+        // as the run's screen is hidden under the result and a guide then opens over it
+        var hidden = ConfirmDialog.CreateConfirmDialog("change_language")!;
+        _bed.Host.Frames(2);
+        hidden.GameObject.SetActive(false);
+
+        var over = NoticeDialog.CreateNoticeDialog("sold_out")!;
+        _bed.Host.Frames(2);
+        Assert.False(hidden.GameObject.ActiveSelf);
+        Assert.Equal(State.OnUnder, hidden._DialogState.Value);
+
+        over.CloseDialog();
+        _bed.Host.Frames(2);
+        Assert.False(hidden.GameObject.ActiveSelf);
+        Assert.Equal(State.OnTop, hidden._DialogState.Value);
+    }
+
+    [Fact]
     public void TheBackKeyClosesOnlyTheTopDialogWithTheBackSound()
     {
         var under = ConfirmDialog.CreateConfirmDialog("change_language")!;

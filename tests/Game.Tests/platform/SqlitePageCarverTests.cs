@@ -60,6 +60,47 @@ public sealed class SqlitePageCarverTests : IDisposable
         Assert.All(rows, r => Assert.Equal(r.Value, found[r.Key]));
     }
 
+    [Fact]
+    public void PagesTheFileNoLongerUsesGiveNothingBack()
+    {
+        string path = Path.Combine(_dir, "t.db");
+        var keys = Enumerable.Range(0, 1500).Select(_ => RandomNumberGenerator.GetBytes(16)).ToList();
+        var kept = keys.Where((_, i) => i % 5 == 0).ToList();
+        using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            db.Open();
+            Exec(db, "PRAGMA journal_mode=WAL; CREATE TABLE prefs (k BLOB PRIMARY KEY, v BLOB NOT NULL) WITHOUT ROWID;");
+            Write(db, "INSERT INTO prefs VALUES ($k, $v);", keys, 1);
+            // most rows go, so pages are merged and freed with their old cells still on them; then the rest change
+            Write(db, "DELETE FROM prefs WHERE k = $k;", keys.Except(kept).ToList(), 0);
+            Write(db, "UPDATE prefs SET v = $v WHERE k = $k;", kept, 2);
+            Exec(db, "PRAGMA wal_checkpoint(TRUNCATE);");
+            using var free = db.CreateCommand();
+            free.CommandText = "PRAGMA freelist_count;";
+            Assert.True(Convert.ToInt64(free.ExecuteScalar()) > 0, "the deletes freed no page");
+        }
+
+        var last = new Dictionary<string, byte>();
+        foreach (var (k, v) in SqlitePageCarver.Rows(path)) last[Convert.ToHexString(k)] = v[0];
+
+        Assert.Equal(kept.Select(Convert.ToHexString).Order(), last.Keys.Order());
+        Assert.All(last.Values, v => Assert.Equal(2, v));
+    }
+
+    private static void Write(SqliteConnection db, string sql, List<byte[]> keys, byte version)
+    {
+        using var tx = db.BeginTransaction();
+        foreach (var k in keys)
+        {
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.Parameters.AddWithValue("$k", k);
+            if (sql.Contains("$v", StringComparison.Ordinal)) cmd.Parameters.AddWithValue("$v", Enumerable.Repeat(version, 120).ToArray());
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+    }
+
     private static void Exec(SqliteConnection db, string sql)
     {
         using var cmd = db.CreateCommand();

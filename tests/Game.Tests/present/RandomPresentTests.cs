@@ -215,6 +215,26 @@ public sealed class RandomPresentTests
     }
 
     [Fact]
+    public void ATapOnALobbyButtonThePresentWalksInFrontOfIsTheButtonsAlone()
+    {
+        using var l = new Lobby();
+        Assert.True(l.WaitForPresent() >= 0);
+        var button = l.G.Lobby._btnUpgrade!;
+        var screen = button.GetComponent<RectTransform>()!.ScreenPosition;
+        var world = Camera.Main!.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        var p = l.Present!;
+        p.startPosInWorld = p.endPosInWolrd = new Vector3(world.X, world.Y, p.Transform.Position.Z);
+        l.G.Host.Step();
+        Assert.True(p._collider!.Bounds.Contains(new Vector2(world.X, world.Y)));
+
+        l.G.Click(button);
+
+        Assert.IsType<UpgradeDialog>(l.G.Top);
+        Assert.True(p._collider!.Enabled);
+        Assert.Equal(0, l.UsedToday);
+    }
+
+    [Fact]
     public void DecliningMissesThePresentUsesOneOfTheDayAndGrantsNothing()
     {
         using var l = new Lobby();

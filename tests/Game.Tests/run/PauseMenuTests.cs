@@ -216,6 +216,13 @@ public class PauseMenuTests
         game.Host.Step();
         Assert.False(Hud.warningObject.ActiveSelf);
         Assert.False(counter.shown.ActiveSelf);
+
+        // the band is the run's: the result panel of a run that ended in a hard section has none over it
+        game.Game.IsInHardStage.Value = true;
+        game.Host.Step();
+        game.Game.ShowGameResult();
+        game.Host.Seconds(1);
+        Assert.False(Hud.warningObject.ActiveInHierarchy);
     }
 
     [Theory]

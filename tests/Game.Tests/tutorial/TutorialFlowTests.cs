@@ -165,6 +165,44 @@ public sealed class TutorialFlowTests
     }
 
     [Fact]
+    public void The_second_runs_result_leaves_only_home_to_press()
+    {
+        using var g = new LobbyGame(tutorialDone: false);
+        PreferenceStores.Plain.SetInt(TutoriallManager.PreferenceKey, (int)Step.SecondGameResult);
+        g.Click(g.Lobby._btnStart!);
+        g.Host.Step();
+        Assert.Equal(Step.WaitingForSecondEnterLobby, Tutorial.Step);
+        g.Host.PointerDown(640, 300);
+        g.Host.Frames(40);
+        g.Host.PointerUp(640, 300);
+        var run = StaticObjects.MainGame!;
+        Wait(g, () =>
+        {
+            if (g.Top is ConfirmDialog offer) offer.OnClickCancel();
+            return run.GameResult is { ActiveSelf: true };
+        }, 180, "the run did not end on its result");
+        g.Seconds(3);
+        var guide = Assert.IsType<TutorialGuide_SecondGameResult>(g.Top);
+        Assert.Equal(RunResultUi.HomeButtonName, guide._btn!.Name);
+
+        // retry under the shade, the back key and the retry key: the run stays on its result
+        g.Click(run.GameResult!.Transform.FindDeep("BtnRetry")!.GameObject.GetComponent<Button>()!);
+        g.Key(KeyCode.Escape);
+        g.Key(KeyCode.P);
+        Assert.Same(run, StaticObjects.MainGame);
+        Assert.Same(guide, g.Top);
+
+        Tap(g, guide._btn.GetComponent<Button>()!);
+        Wait(g, () =>
+        {
+            if (g.Top is ConfirmDialog offer) offer.OnClickCancel();
+            return g.Scene == LobbySceneBuilder.Name;
+        }, 20, "home did not lead to the lobby");
+        g.Seconds(2);
+        Assert.Equal(Step.SecondEnterLobby, Tutorial.Step);
+    }
+
+    [Fact]
     public void The_lifted_button_stays_where_it_was_drawn_and_goes_back_to_its_parent()
     {
         using var g = new LobbyGame(tutorialDone: false);
