@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Fresh-process figures of the executable as shipped (self-contained, one composite ReadyToRun image with the
-# framework) beside assembly-by-assembly ReadyToRun on the shared runtime and beside the plain JIT build:
-# the boot to the first frame of a scene (run scene and lobby; the process quits at its first frames) and a whole
-# headless showcase run (docs/showcase-run.txt, 60.5 s of game time across three stages, no screenshots).
+# Fresh-process figures of the executable as shipped (ReadyToRun, assembly by assembly, on the shared runtime)
+# beside a self-contained build precompiled with the framework as one composite image and beside the plain JIT
+# build: the boot to the first frame of a scene (run scene and lobby; the process quits at its first frames) and a
+# whole headless showcase run (docs/showcase-run.txt, 60.5 s of game time across three stages, no screenshots).
 # Runs alternate between the builds so a busy machine slows them alike; the median of RUNS (default 7) is shown.
 # Usage: bench/cold/cold-start.sh
 set -euo pipefail
@@ -11,14 +11,14 @@ runs=${RUNS:-7}
 work=$(mktemp -d)
 # the next plain build or publish starts from clean precompiled files
 trap 'rm -rf "$work" src/Desktop/obj/Release/net10.0/linux-x64' EXIT
-builds=(shipped r2r jit)
+builds=(shipped composite jit)
 publish() { # name, extra properties (the precompiled files of one kind of build must not be taken for another's)
     rm -rf src/Desktop/obj/Release/net10.0/linux-x64
     dotnet publish src/Desktop -c Release -r linux-x64 -o "$work/$1" "${@:2}" -nologo -v q >/dev/null
 }
 publish shipped
-publish r2r -p:SelfContained=false -p:PublishReadyToRunComposite=false
-publish jit -p:SelfContained=false -p:PublishReadyToRun=false
+publish composite -p:SelfContained=true -p:PublishReadyToRunComposite=true
+publish jit -p:PublishReadyToRun=false
 printf '0.02 quit\n' > "$work/boot.txt"
 grep -v screenshot docs/showcase-run.txt > "$work/run.txt"
 
