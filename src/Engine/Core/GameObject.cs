@@ -43,6 +43,17 @@ public sealed class GameObject : EngineObject
         EngineRuntime.Current.PropagateActivation(this, Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
     }
 
+    /// <summary>
+    /// Switches a switched-off object that is being reused back on as a newly made one would come in: its
+    /// components' per-frame hooks wait for the next start batch (their Start does not run again).
+    /// </summary>
+    public void SetActiveAsNew()
+    {
+        if (ActiveSelf || IsDestroyed) return;
+        EngineRuntime.HoldUntilStartBatch(this);
+        SetActive(true);
+    }
+
     public T AddComponent<T>() where T : Component, new() => (T)EngineRuntime.Current.AttachComponent(this, new T());
 
     /// <summary>Adds a component built elsewhere (for types without a parameterless constructor).</summary>

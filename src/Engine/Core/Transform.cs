@@ -18,7 +18,7 @@ public sealed class Transform : Component
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
 
     /// <summary>Raised after this transform's local values change (position, rotation, scale or parent).</summary>
     internal int Version;

@@ -1,3 +1,4 @@
+using Pb;
 using PobbleRise.Engine;
 using PobbleRise.Game.Tests.lobby;
 using Slot = PobbleRise.UserDataType;
@@ -130,6 +131,31 @@ public sealed class TutorialFlowTests
         Assert.Equal((int)Step.Tuto_Fin, SavedStep);
         g.Seconds(2);
         Assert.Null(Tutorial.dlg);
+    }
+
+    [Fact]
+    public void No_interstitial_comes_between_the_walk_throughs_steps_and_one_may_come_after_it()
+    {
+        using var g = new LobbyGame(_ => SettingData.Find("interstitial_end_upgrade_prob")!.value = 1f, tutorialDone: false);
+        PreferenceStores.Plain.SetInt(TutoriallManager.PreferenceKey, (int)Step.WaitingForSecondEnterLobby);
+        Tutorial.ChangeTutorialStep(Step.WaitingForSecondEnterLobby);
+        g.Lobby.RefreshOnTop();
+        g.Host.Step();
+
+        Tap(g, Assert.IsType<TutorialGuide_SecondEnterLobby>(g.Top)._btn!.GetComponent<Button>()!);
+        var upgradeGuide = Assert.IsType<TutorialGuide_UpgradeStep>(g.Top);
+        Tap(g, upgradeGuide._btn!.GetComponent<Cell_Upgrade>()!.BtnUpgrade!);
+        Tap(g, Assert.IsType<TutorialGuide_MoveToLobby>(Tutorial.dlg)._btn!.GetComponent<Button>()!);
+        Assert.Equal(Step.GameStart, Tutorial.Step);
+        Assert.Empty(g.Ads.Interstitials);
+
+        // once it is finished the upgrades' interstitial is back
+        Tutorial.CloseTutorial();
+        Tutorial.ChangeTutorialStep(Step.Tuto_Fin);
+        g.Seconds(1);
+        g.Open<UpgradeDialog>(g.Lobby._btnUpgrade!);
+        g.Key(KeyCode.Escape);
+        Assert.Equal(["Upgrade"], g.Ads.Interstitials);
     }
 
     [Fact]
