@@ -3,17 +3,21 @@
 # done, so no guide stops the run) and prints the frame interval (median, the longest after the first second,
 # frames over 25 ms), the frame's own work before the present (median over the whole run and over its busiest
 # second), allocated bytes per frame after the first second and the gen-2 collections of the boot and of the frames.
-# Usage: bench/window/frames.sh [extra game options...]   (FRAMES_EXE=path runs that build instead)
+# It plays the build players run, published as shipped (FRAMES_EXE=path runs that build instead, for instance
+# src/Desktop/bin/Release/net10.0/PobbleRise for the JIT-compiled one).
+# Usage: bench/window/frames.sh [extra game options...]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-if [ -z "${FRAMES_EXE:-}" ]; then
-    dotnet build src/Desktop -c Release -nologo -v q >/dev/null
-    FRAMES_EXE=src/Desktop/bin/Release/net10.0/PobbleRise
-fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null} xvfb-run -a -s "-screen 0 1280x720x24" "$FRAMES_EXE" --fixed-frames \
-    --data-dir "$work/data" --tutorial-done --tutorial-done --scene MainGameScene --input docs/showcase-run.txt --screenshot-dir "$work/shots" --frame-times "$work/frames.tsv" "$@" > "$work/log.txt" 2>&1
+if [ -z "${FRAMES_EXE:-}" ]; then
+    # precompiled files of another kind of build (bench/cold) must not be taken for this one's
+    rm -rf src/Desktop/obj/Release/net10.0/linux-x64
+    dotnet publish src/Desktop -c Release -r linux-x64 -o "$work/shipped" -nologo -v q >/dev/null
+    FRAMES_EXE=$work/shipped/PobbleRise
+fi
+POBBLE_CONTENT_DIR=${POBBLE_CONTENT_DIR:-content} ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null} xvfb-run -a -s "-screen 0 1280x720x24" "$FRAMES_EXE" --fixed-frames \
+    --data-dir "$work/data" --tutorial-done --scene MainGameScene --input docs/showcase-run.txt --screenshot-dir "$work/shots" --frame-times "$work/frames.tsv" "$@" > "$work/log.txt" 2>&1
 # per frame after the first second: second, interval, work, allocated bytes
 awk -F'\t' 'NR > 1 { t += $2; if (t >= 1000) print int(t / 1000) "\t" $2 "\t" $3 "\t" $4 } END { print "frames " NR - 1 ", seconds " t / 1000 > "/dev/stderr" }' \
     "$work/frames.tsv" > "$work/late.tsv"

@@ -487,6 +487,7 @@ internal sealed class PhysicsWorld2D : IDisposable
             if (p.X == rb.SyncedPosition.X && p.Y == rb.SyncedPosition.Y && r == rb.SyncedRotation) continue;
             var ap = new AVector2(p.X, p.Y);
             float angle = MathHelper.ToRadians(r);
+            if (!rb.TightBroadPhase) FattenAhead(body, ap, angle, new AVector2(p.X - rb.SyncedPosition.X, p.Y - rb.SyncedPosition.Y));
             body.SetTransformIgnoreContacts(ref ap, angle);
             if (body.BodyType != BodyType.Static) body.Awake = true;
             MarkSynced(rb);

@@ -228,6 +228,7 @@ public sealed class EngineRuntime
         if (c.IsAttached) throw new InvalidOperationException($"{c} is already attached");
         c.Bind(go);
         go.ComponentList.Add(c);
+        go.ComponentsVersion++;
         if (go.ActiveInHierarchy && _buildDepth == 0) Activate(c);
         return c;
     }
@@ -453,6 +454,7 @@ public sealed class EngineRuntime
             case Component c:
                 DestroyComponent(c);
                 c.GameObject.ComponentList.Remove(c);
+                c.GameObject.ComponentsVersion++;
                 break;
         }
     }
