@@ -18,9 +18,12 @@ namespace PobbleRise.Bench;
 /// with the draw lists a window would need built every frame. The columns give
 /// simulated seconds per wall-clock second and bytes allocated per simulated second; the set-up prints the live
 /// objects over a longer run (and writes them to generated-run-live-objects.txt) to show they stay bounded.
+/// <para>Warm means after the runtime has finished optimising: every operation starts a new scene, and each new
+/// scene holds back the tiered JIT's promotions for a while, so the run's code stays unoptimised for some thirty
+/// operations; the warm-up runs past that (three warm-up operations measured mostly first-tier code).</para>
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(launchCount: 1, warmupCount: 45, iterationCount: 15)]
 [Config(typeof(Columns))]
 public class GeneratedRunBenchmark
 {
@@ -92,6 +95,8 @@ public class GeneratedRunBenchmark
         GameSetup.Install(new LaunchOptions { Scene = "EngineDemo" }, b => b.Replace<IRunAccount>(new RunAccountStandIn()));
         TutoriallManager.MarkFinished();
         host.LoadScene(MainGameScene.Name);
+        // what a window loads while the scene is built, so first sightings load nothing in the measured frames
+        RunAssets.LoadAll();
         host.Step();
         var tester = GameObject.FindObjectOfType<ShootTester>()!;
         tester.Transform.Rotation = 0f;

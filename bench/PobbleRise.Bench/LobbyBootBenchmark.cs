@@ -8,7 +8,8 @@ namespace PobbleRise.Bench;
 /// The desktop game from process start to its first lobby frame: a fresh process (window, GL, tables, the
 /// login's boot steps, the account on a first launch, the lobby scene and its dialog) started at the login scene,
 /// so the intro's movies are skipped. The game logs a line on the lobby's first frame; the process is ended there.
-/// Needs a display (run under xvfb-run).
+/// Needs a display (run under xvfb-run). POBBLE_BOOT_EXE=path starts that executable instead of the built
+/// assembly, for instance the build as shipped (dotnet publish src/Desktop -c Release -r linux-x64 -o DIR).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8)]
 public class LobbyBootBenchmark
@@ -38,12 +39,14 @@ public class LobbyBootBenchmark
     public bool StartToFirstLobbyFrame()
     {
         var data = Path.Combine(_dataRoot, "data" + _run++);
-        var start = new ProcessStartInfo("dotnet")
+        string? exe = Environment.GetEnvironmentVariable("POBBLE_BOOT_EXE");
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(exe) ? "dotnet" : exe)
         {
-            ArgumentList = { _game, "--scene", "Login", "--content-dir", _content, "--data-dir", data },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (string.IsNullOrEmpty(exe)) start.ArgumentList.Add(_game);
+        foreach (var a in new[] { "--scene", "Login", "--content-dir", _content, "--data-dir", data }) start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(start)!;
         using var shown = new ManualResetEventSlim();

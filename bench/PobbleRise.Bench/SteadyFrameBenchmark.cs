@@ -7,7 +7,7 @@ namespace PobbleRise.Bench;
 /// <summary>
 /// Frames of a generated run at the moments that matter for a steady frame rate, with the draw lists a window
 /// needs built: cruising flight, fever, and the crossing into the next stage (banner, new background, new
-/// rules). One operation is one frame. Besides the Allocated column (all threads, as the diagnoser counts them),
+/// rules); and the lobby waiting for the player. One operation is one frame. Besides the Allocated column (all threads, as the diagnoser counts them),
 /// the clean-up prints the bytes the game thread itself allocated per frame, counted around the frames, and
 /// writes them to steady-frame-allocations.txt: the steady state should allocate 0.
 /// </summary>
@@ -39,6 +39,13 @@ public class SteadyFrameBenchmark
     [GlobalCleanup(Target = nameof(StageChange))]
     public void ReportStageChange() => Report(nameof(StageChange));
 
+    [GlobalCleanup(Target = nameof(Lobby))]
+    public void ReportLobby()
+    {
+        Report(nameof(Lobby));
+        if (Directory.Exists(LobbyData)) Directory.Delete(LobbyData, recursive: true);
+    }
+
     private void Report(string scenario)
     {
         string line = FormattableString.Invariant($"// {scenario}, game thread: {(double)_bytes / Math.Max(1, _frames):F1} bytes per frame over {_frames} frames");
@@ -66,6 +73,31 @@ public class SteadyFrameBenchmark
         float end = StageData.Get()[0].stageEnd;
         while (StaticObjects.Player!.Transform.Position.X < end - GeneratedRunBenchmark.CruiseSpeed) _host.Step();
     }
+
+    private static readonly string LobbyData = Path.Combine(Path.GetTempPath(), "pobble-steady-lobby-" + Environment.ProcessId);
+
+    /// <summary>The lobby booted as the executable boots it, its fade-in and first layouts over.</summary>
+    [IterationSetup(Target = nameof(Lobby))]
+    public void StartLobby()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // every iteration the same first launch
+        if (Directory.Exists(LobbyData)) Directory.Delete(LobbyData, recursive: true);
+        GameSetup.RegisterOptions();
+        var options = LaunchOptions.Parse(["--scene", LobbySceneBuilder.Name, "--seed", "3", "--data-dir", LobbyData]);
+        _host = new HeadlessHost(new RuntimeOptions { Seed = 3, DataPath = LobbyData });
+        GameSetup.Install(options);
+        // what a window loads while the scene is built
+        LobbyAssets.LoadAll();
+        RenderSystem.Shared.Enabled = true;
+        _host.Seconds(3);
+        if (UIDialogManager.instance.Find<LobbyDialog>() == null) throw new InvalidOperationException("no lobby");
+    }
+
+    [Benchmark(OperationsPerInvoke = FlightFrames)]
+    public void Lobby() => Frames(FlightFrames);
 
     [Benchmark(OperationsPerInvoke = FlightFrames)]
     public void Flight() => Frames(FlightFrames);

@@ -1,16 +1,24 @@
 #!/usr/bin/env bash
-# Fresh-process figures of the executable, ReadyToRun (as shipped) beside the same build without it:
-# the boot to the first frame of a scene (run scene and lobby; the process quits at its first frames) and a whole
-# headless showcase run (docs/showcase-run.txt, 60.5 s of game time across three stages, no screenshots).
-# Runs alternate between the two builds so a busy machine slows both alike; the median of RUNS (default 7) is shown.
+# Fresh-process figures of the executable as shipped (ReadyToRun, assembly by assembly, on the shared runtime)
+# beside a self-contained build precompiled with the framework as one composite image and beside the plain JIT
+# build: the boot to the first frame of a scene (run scene and lobby; the process quits at its first frames) and a
+# whole headless showcase run (docs/showcase-run.txt, 60.5 s of game time across three stages, no screenshots).
+# Runs alternate between the builds so a busy machine slows them alike; the median of RUNS (default 7) is shown.
 # Usage: bench/cold/cold-start.sh
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${RUNS:-7}
 work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-dotnet publish src/Desktop -c Release -r linux-x64 -o "$work/r2r" -nologo -v q >/dev/null
-dotnet publish src/Desktop -c Release -r linux-x64 -p:PublishReadyToRun=false -o "$work/jit" -nologo -v q >/dev/null
+# the next plain build or publish starts from clean precompiled files
+trap 'rm -rf "$work" src/Desktop/obj/Release/net10.0/linux-x64' EXIT
+builds=(shipped composite jit)
+publish() { # name, extra properties (the precompiled files of one kind of build must not be taken for another's)
+    rm -rf src/Desktop/obj/Release/net10.0/linux-x64
+    dotnet publish src/Desktop -c Release -r linux-x64 -o "$work/$1" "${@:2}" -nologo -v q >/dev/null
+}
+publish shipped
+publish composite -p:SelfContained=true -p:PublishReadyToRunComposite=true
+publish jit -p:PublishReadyToRun=false
 printf '0.02 quit\n' > "$work/boot.txt"
 grep -v screenshot docs/showcase-run.txt > "$work/run.txt"
 
@@ -24,14 +32,22 @@ one() { # build scene script -> wall seconds
 }
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-printf '%-28s %10s %10s\n' case "r2r s" "jit s"
+printf '%-28s' case; for b in "${builds[@]}"; do printf ' %10s' "$b s"; done; echo
+declare -A boot speed
 for c in "boot MainGameScene boot.txt" "boot LobbyScene boot.txt" "run MainGameScene run.txt"; do
     set -- $c
-    : > "$work/a"; : > "$work/b"
+    for b in "${builds[@]}"; do : > "$work/t-$b"; done
     for ((i = 0; i < runs; i++)); do
-        one r2r "$2" "$work/$3" >> "$work/a"
-        one jit "$2" "$work/$3" >> "$work/b"
+        for b in "${builds[@]}"; do one "$b" "$2" "$work/$3" >> "$work/t-$b"; done
     done
-    printf '%-28s %10.3f %10.3f\n' "$1 $2" "$(median < "$work/a")" "$(median < "$work/b")"
+    printf '%-28s' "$1 $2"
+    for b in "${builds[@]}"; do
+        m=$(median < "$work/t-$b")
+        printf ' %10.3f' "$m"
+        [ "$1 $2" = "boot MainGameScene" ] && boot[$b]=$m
+        [ "$1" = run ] && speed[$b]=$(echo "60.5 / ($m - ${boot[$b]})" | bc -l)
+    done
+    echo
 done
-echo "game seconds of the run: 60.5 (a run's cold speed is 60.5 / (run - boot of MainGameScene))"
+printf '%-28s' "cold speed (x real time)"; for b in "${builds[@]}"; do printf ' %10.0f' "${speed[$b]}"; done; echo
+echo "game seconds of the run: 60.5; cold speed = 60.5 / (run - boot of MainGameScene)"

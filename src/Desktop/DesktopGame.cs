@@ -73,6 +73,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Log.Info(GameLauncher.StartupLine(_options, _rt.ScreenWidth, _rt.ScreenHeight, audio.Description));
         audio.ReportSilence();
         _renderer = new DrawListRenderer(GraphicsDevice);
+        // a script may ask for screenshots a frame apart (the first still being written): their buffers are ready
+        if (_script != null) PixelBuffers.Prepare(GraphicsDevice.PresentationParameters.BackBufferWidth * GraphicsDevice.PresentationParameters.BackBufferHeight * 4, count: 2);
         Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
         _requestQuit = _rt.RequestQuit;
         SceneManager.SceneLoaded += PreloadScene;

@@ -14,4 +14,12 @@ internal static class PixelBuffers
     public static byte[] Rent(int bytes) => Pool.Rent(bytes);
 
     public static void Return(byte[] buffer) => Pool.Return(buffer);
+
+    /// <summary>Puts that many buffers of a size into the pool now, so the first uses take them instead of allocating.</summary>
+    public static void Prepare(int bytes, int count)
+    {
+        var taken = new byte[count][];
+        for (int i = 0; i < count; i++) taken[i] = Pool.Rent(bytes);
+        foreach (var b in taken) Pool.Return(b);
+    }
 }

@@ -112,6 +112,39 @@ public class LifecycleTests
         Assert.Contains("v.OnDestroy", Recorder.Calls);
     }
 
+    [Fact]
+    public void AnObjectSwitchedOnAsNewWaitsForTheNextStartBatchAsANewOneDoesWithoutASecondStart()
+    {
+        var reused = new GameObject("reused");
+        Make("old", reused);
+        _host.Step(0.001f);
+        reused.SetActive(false);
+        Recorder.Calls.Clear();
+        var switcher = new GameObject("s").AddComponent<SwitchOnInUpdate>();
+        switcher.Target = reused;
+        _host.Step(0.001f);
+
+        // in the frame they come in, neither runs a per-frame hook
+        Assert.Equal(["old.OnEnable", "new.Awake", "new.OnEnable"], Recorder.Calls);
+        Recorder.Calls.Clear();
+        _host.Step(0.001f);
+        Assert.Equal(["new.Start", "old.Update", "new.Update", "old.LateUpdate", "new.LateUpdate"], Recorder.Calls);
+    }
+
+    // Switches an object on as new, then makes a new one, in its first update.
+    private sealed class SwitchOnInUpdate : Component
+    {
+        public GameObject? Target;
+
+        protected override void Update()
+        {
+            if (Target == null) return;
+            Target.SetActiveAsNew();
+            Target = null;
+            Make("new", new GameObject("fresh"));
+        }
+    }
+
     private sealed class KillOnUpdate : Component
     {
         public GameObject? Target;

@@ -21,7 +21,8 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool Live;
     internal bool StartQueued;
-    internal readonly int[] PhaseSlot = [-1, -1, -1, -1];
+    internal bool StartedBefore;
+    internal PhaseSlots PhaseSlot;
     internal List<Routine>? Routines;
     internal List<IDisposable>? Disposables;
     private GameObject? _gameObject;

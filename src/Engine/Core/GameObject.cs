@@ -4,6 +4,10 @@ namespace PobbleRise.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new(4);
+    /// <summary>Moves on whenever a component is added or removed, for caches of what the components do.</summary>
+    internal int ComponentsVersion;
+    internal int ReceiverMaskVersion = -1;
+    internal int ReceiverMask;
     internal bool ActiveInHierarchyCached;
     internal Scene SceneRef;
     internal int CreationIndex;
@@ -35,7 +39,19 @@ public sealed class GameObject : EngineObject
     {
         if (ActiveSelf == value || IsDestroyed) return;
         ActiveSelf = value;
+        Transform.TreeStamp++;
         EngineRuntime.Current.PropagateActivation(this, Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// Switches a switched-off object that is being reused back on as a newly made one would come in: its
+    /// components' per-frame hooks wait for the next start batch (their Start does not run again).
+    /// </summary>
+    public void SetActiveAsNew()
+    {
+        if (ActiveSelf || IsDestroyed) return;
+        EngineRuntime.HoldUntilStartBatch(this);
+        SetActive(true);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)EngineRuntime.Current.AttachComponent(this, new T());

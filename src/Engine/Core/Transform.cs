@@ -18,7 +18,7 @@ public sealed class Transform : Component
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
 
     /// <summary>Raised after this transform's local values change (position, rotation, scale or parent).</summary>
     internal int Version;
@@ -32,9 +32,14 @@ public sealed class Transform : Component
     private float _worldRotation;
     private Matrix _world;
 
+    /// <summary>Moves on at every change of any transform's local values, parent, children or sibling order, and
+    /// of any object's active flag: a tree compared with a copy of itself at one stamp is the same while it holds.</summary>
+    internal static long TreeStamp;
+
     private void Changed()
     {
         Version++;
+        TreeStamp++;
         MarkStale();
     }
 
@@ -230,6 +235,7 @@ public sealed class Transform : Component
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         _parent.Version++;
+        TreeStamp++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -293,5 +299,9 @@ public sealed class Transform : Component
         foreach (var child in _children) child.CollectComponentsInChildren(results, includeInactive);
     }
 
-    internal void RemoveChildRaw(Transform child) => _children.Remove(child);
+    internal void RemoveChildRaw(Transform child)
+    {
+        _children.Remove(child);
+        TreeStamp++;
+    }
 }

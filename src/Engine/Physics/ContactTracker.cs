@@ -321,9 +321,34 @@ internal sealed class ContactTracker
         if (body != null && body.IsAttached && body.GameObject != go) Send(body.GameObject, kind, p, sideA, self, other, ref collision);
     }
 
+    private static int KindBit(bool trigger, Kind kind) => 1 << ((trigger ? 0 : 3) + (int)kind);
+
+    /// <summary>Which callbacks the object's components take (a bit for each of the six), so that the many stays
+    /// of an object that takes none of them skip the look through its components.</summary>
+    private static int ReceiverMask(GameObject go)
+    {
+        if (go.ReceiverMaskVersion == go.ComponentsVersion) return go.ReceiverMask;
+        int mask = 0;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is ITriggerEnter2D) mask |= KindBit(true, Kind.Enter);
+            if (c is ITriggerStay2D) mask |= KindBit(true, Kind.Stay);
+            if (c is ITriggerExit2D) mask |= KindBit(true, Kind.Exit);
+            if (c is ICollisionEnter2D) mask |= KindBit(false, Kind.Enter);
+            if (c is ICollisionStay2D) mask |= KindBit(false, Kind.Stay);
+            if (c is ICollisionExit2D) mask |= KindBit(false, Kind.Exit);
+        }
+        go.ReceiverMask = mask;
+        go.ReceiverMaskVersion = go.ComponentsVersion;
+        return mask;
+    }
+
     private void Send(GameObject go, Kind kind, ContactPair p, bool sideA, Collider2D self, Collider2D other, ref Collision2D? collision)
     {
         if (!go.IsAlive || !go.ActiveInHierarchy) return;
+        if ((ReceiverMask(go) & KindBit(p.IsTrigger, kind)) == 0) return;
         var list = go.ComponentList;
         _receivers.Clear();
         for (int i = 0; i < list.Count; i++)

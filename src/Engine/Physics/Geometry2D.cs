@@ -9,7 +9,37 @@ namespace PobbleRise.Engine;
 internal static class Geometry2D
 {
     public static bool PolygonsOverlap(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
-        => !SeparatedAlongEdges(a, b) && !SeparatedAlongEdges(b, a);
+    {
+        // Upright rectangles (most shapes): their edge normals are the axes, where the edge test below comes to
+        // comparing the boxes' sides, exactly, so compare them straight away.
+        if (IsUprightRectangle(a) && IsUprightRectangle(b))
+        {
+            Bounds(a, out var minA, out var maxA);
+            Bounds(b, out var minB, out var maxB);
+            return !(maxA.X < minB.X || maxB.X < minA.X || maxA.Y < minB.Y || maxB.Y < minA.Y);
+        }
+        return !SeparatedAlongEdges(a, b) && !SeparatedAlongEdges(b, a);
+    }
+
+    /// <summary>Four corners, counter-clockwise, whose every side runs exactly along x or y.</summary>
+    private static bool IsUprightRectangle(ReadOnlySpan<Vector2> v)
+    {
+        if (v.Length != 4) return false;
+        bool upright = (v[0].Y == v[1].Y && v[1].X == v[2].X && v[2].Y == v[3].Y && v[3].X == v[0].X)
+                       || (v[0].X == v[1].X && v[1].Y == v[2].Y && v[2].X == v[3].X && v[3].Y == v[0].Y);
+        return upright && (v[1].X - v[0].X) * (v[2].Y - v[1].Y) - (v[1].Y - v[0].Y) * (v[2].X - v[1].X) > 0f;
+    }
+
+    private static void Bounds(ReadOnlySpan<Vector2> v, out Vector2 min, out Vector2 max)
+    {
+        min = v[0];
+        max = v[0];
+        for (int i = 1; i < v.Length; i++)
+        {
+            min = Vector2.Min(min, v[i]);
+            max = Vector2.Max(max, v[i]);
+        }
+    }
 
     private static bool SeparatedAlongEdges(ReadOnlySpan<Vector2> edges, ReadOnlySpan<Vector2> other)
     {

@@ -30,6 +30,7 @@ internal sealed class PhysicsWorld2D : IDisposable
     private readonly List<Rigidbody2D> _positionFrozen = new();
     private readonly Dictionary<GameObject, Rigidbody2D> _bodyByObject = new(256);
     private readonly List<Collider2D> _scratchColliders = new();
+    private readonly BoxShapeCache _boxShapes = new();
     private readonly int[] _layerCollisionMask = new int[32];
     private int _serials;
     private bool _inStep;
@@ -318,7 +319,8 @@ internal sealed class PhysicsWorld2D : IDisposable
         }
         else
         {
-            ((PolygonShape)f.Shape).Vertices = MakeVertices(c);
+            var polygon = (PolygonShape)f.Shape;
+            if (!BoxShapeWriter.TryWrite(polygon, c.LocalVertices)) polygon.Vertices = MakeVertices(c);
         }
         c.GeometryStamp = -1;
         StampPose(c);
@@ -365,7 +367,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         float density = c.IsTrigger ? 0f : 1f;
         Shape shape = c.IsCircle
             ? new CircleShape(c.LocalRadius, density) { Position = new AVector2(c.LocalCenter.X, c.LocalCenter.Y) }
-            : new PolygonShape(MakeVertices(c), density);
+            : _boxShapes.Get(c.LocalVertices, density);
         var fixture = body.CreateFixture(shape);
         fixture.Tag = c;
         fixture.IsSensor = c.IsTrigger;
@@ -485,6 +487,7 @@ internal sealed class PhysicsWorld2D : IDisposable
             if (p.X == rb.SyncedPosition.X && p.Y == rb.SyncedPosition.Y && r == rb.SyncedRotation) continue;
             var ap = new AVector2(p.X, p.Y);
             float angle = MathHelper.ToRadians(r);
+            if (!rb.TightBroadPhase) FattenAhead(body, ap, angle, new AVector2(p.X - rb.SyncedPosition.X, p.Y - rb.SyncedPosition.Y));
             body.SetTransformIgnoreContacts(ref ap, angle);
             if (body.BodyType != BodyType.Static) body.Awake = true;
             MarkSynced(rb);

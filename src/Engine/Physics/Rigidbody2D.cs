@@ -42,6 +42,16 @@ public sealed class Rigidbody2D : Component
     internal AVector2 SavedVelocity;
     internal float SavedAngularVelocity;
 
+    /// <summary>
+    /// For a body its code moves. Off (the default): the broad phase keeps room ahead of its shapes along the last
+    /// move, so a body moved a little every step (one that follows the character) is re-inserted and paired again
+    /// only every few steps. Contacts and triggers still begin and end on the step the shapes meet and part; only
+    /// the pairing behind them can come earlier. On: its shapes are paired again at every move, as they touch, for a
+    /// shape that many others start to touch in the same step (a camera's view), where that pairing decides the
+    /// order those touches come in.
+    /// </summary>
+    public bool TightBroadPhase { get; set; }
+
     public RigidbodyType2D BodyType
     {
         get => _bodyType;

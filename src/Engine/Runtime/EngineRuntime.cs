@@ -228,6 +228,7 @@ public sealed class EngineRuntime
         if (c.IsAttached) throw new InvalidOperationException($"{c} is already attached");
         c.Bind(go);
         go.ComponentList.Add(c);
+        go.ComponentsVersion++;
         if (go.ActiveInHierarchy && _buildDepth == 0) Activate(c);
         return c;
     }
@@ -242,14 +243,33 @@ public sealed class EngineRuntime
     internal void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        var built = _builtObjects.ToArray();
+        var built = ListPool<GameObject>.Rent();
+        built.AddRange(_builtObjects);
         _builtObjects.Clear();
         foreach (var go in built)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
-            foreach (var c in go.ComponentList.ToArray())
+            var components = Snapshot(go);
+            foreach (var c in components)
                 if (!c.Awoken || (!c.Live && c.Enabled)) Activate(c);
+            ListPool<Component>.Return(components);
         }
+        ListPool<GameObject>.Return(built);
+    }
+
+    // Copies of an object's components and children for walks whose hooks may add, remove or reparent them.
+    private static List<Component> Snapshot(GameObject go)
+    {
+        var list = ListPool<Component>.Rent();
+        list.AddRange(go.ComponentList);
+        return list;
+    }
+
+    private static List<Transform> ChildSnapshot(GameObject go)
+    {
+        var list = ListPool<Transform>.Rent();
+        go.Transform.Children.CopyTo(list);
+        return list;
     }
 
     /// <summary>Awake if needed, then OnEnable if enabled; registers per-frame hooks.</summary>
@@ -310,10 +330,29 @@ public sealed class EngineRuntime
                 c.StartQueued = false;
                 if (c.Started || c.IsDestroyed || !c.Live) continue;
                 c.Started = true;
+                // a reused object's components take up their hooks again without a second Start
+                if (c.StartedBefore)
+                {
+                    c.StartedBefore = false;
+                    continue;
+                }
                 Invoke(c, static x => x.CallStart());
             }
             _startBatch.Clear();
         }
+    }
+
+    /// <summary>Makes the started components of a switched-off object wait, once it is switched on, for the next
+    /// start batch before their per-frame hooks run, as those of a new object do.</summary>
+    internal static void HoldUntilStartBatch(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            if (!c.Started) continue;
+            c.Started = false;
+            c.StartedBefore = true;
+        }
+        foreach (var child in go.Transform.Children) HoldUntilStartBatch(child.GameObject);
     }
 
     internal void PropagateActivation(GameObject go, bool parentActive)
@@ -324,28 +363,42 @@ public sealed class EngineRuntime
             if (!now) return;
             // an active object may still hold components that never woke (built inside a scope)
             if (_buildDepth == 0)
-                foreach (var c in go.ComponentList.ToArray())
+            {
+                var waking = Snapshot(go);
+                foreach (var c in waking)
                     if (!c.Awoken || (c.Enabled && !c.Live)) Activate(c);
-            foreach (var child in go.Transform.Children.ToArray()) PropagateActivation(child.GameObject, now);
+                ListPool<Component>.Return(waking);
+            }
+            var same = ChildSnapshot(go);
+            foreach (var child in same) PropagateActivation(child.GameObject, now);
+            ListPool<Transform>.Return(same);
             return;
         }
         go.ActiveInHierarchyCached = now;
         if (now)
         {
             if (_buildDepth == 0)
-                foreach (var c in go.ComponentList.ToArray())
+            {
+                var components = Snapshot(go);
+                foreach (var c in components)
                     if (go.ActiveInHierarchyCached) Activate(c);
+                ListPool<Component>.Return(components);
+            }
         }
         else
         {
-            foreach (var c in go.ComponentList.ToArray())
+            var components = Snapshot(go);
+            foreach (var c in components)
             {
                 Disable(c);
                 c.StopAllCoroutines();
             }
+            ListPool<Component>.Return(components);
         }
-        foreach (var child in go.Transform.Children.ToArray())
+        var children = ChildSnapshot(go);
+        foreach (var child in children)
             PropagateActivation(child.GameObject, go.ActiveInHierarchyCached);
+        ListPool<Transform>.Return(children);
     }
 
     // ---------------------------------------------------------------- destruction
@@ -401,6 +454,7 @@ public sealed class EngineRuntime
             case Component c:
                 DestroyComponent(c);
                 c.GameObject.ComponentList.Remove(c);
+                c.GameObject.ComponentsVersion++;
                 break;
         }
     }
@@ -409,9 +463,15 @@ public sealed class EngineRuntime
     {
         if (go.IsDestroyed) return;
         go.IsDestroying = true;
-        foreach (var c in go.ComponentList.ToArray()) Disable(c);
-        foreach (var c in go.ComponentList.ToArray()) DestroyComponent(c);
-        foreach (var child in go.Transform.Children.ToArray()) DestroyHierarchy(child.GameObject, detach: false);
+        var components = Snapshot(go);
+        foreach (var c in components) Disable(c);
+        components.Clear();
+        components.AddRange(go.ComponentList);
+        foreach (var c in components) DestroyComponent(c);
+        ListPool<Component>.Return(components);
+        var children = ChildSnapshot(go);
+        foreach (var child in children) DestroyHierarchy(child.GameObject, detach: false);
+        ListPool<Transform>.Return(children);
         if (detach) go.Transform.Parent?.RemoveChildRaw(go.Transform);
         go.ActiveInHierarchyCached = false;
         go.IsDestroyed = true;

@@ -47,7 +47,11 @@ internal sealed class CanvasLayout
     {
         if (InLayout) return false;
         bool resized = Screen.Width != _screenW || Screen.Height != _screenH;
-        var change = resized || _canvas.LayoutDirty ? TreeChange.Structure : CompareTree();
+        // nothing anywhere changed since the tree was last compared or laid out (the draw after the pre-render pass)
+        var change = resized || _canvas.LayoutDirty ? TreeChange.Structure
+            : _comparedAt == Transform.TreeStamp && _canvas.MovedRects.Count == 0 ? TreeChange.None
+            : CompareTree();
+        if (change == TreeChange.None) _comparedAt = Transform.TreeStamp;
         bool stale = _placedSinceEmit || (_bare && RenderSystem.Shared.Enabled);
         if (change == TreeChange.None && !_canvas.GeometryDirty && !(forDrawing && stale)) return false;
         InLayout = true;
@@ -74,6 +78,7 @@ internal sealed class CanvasLayout
                 _placedSinceEmit = false;
             }
             RecordStamps();
+            _comparedAt = Transform.TreeStamp;
         }
         finally
         {
@@ -84,6 +89,9 @@ internal sealed class CanvasLayout
         }
         return true;
     }
+
+    /// <summary>The tree stamp at which the flattened copy last matched the tree.</summary>
+    private long _comparedAt = -1;
 
     /// <summary>Objects were placed again by a read since the commands were last built.</summary>
     private bool _placedSinceEmit;

@@ -16,6 +16,17 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>The template "RemoteResources/" + path, or null.</summary>
     public Prefab? LoadTemplate(string path) => Resources.Load<Prefab>(RemotePath + path);
 
+    // effect templates found, by key, so showing an effect builds no path
+    private readonly Dictionary<string, Prefab> _effects = new(StringComparer.Ordinal);
+
+    private Prefab? EffectTemplate(string key)
+    {
+        if (_effects.TryGetValue(key, out var known)) return known;
+        var template = LoadTemplate(EffectPath + key);
+        if (template != null) _effects[key] = template;
+        return template;
+    }
+
     /// <summary>A new instance of the template "RemoteResources/" + path under the parent (or at the root), or null.</summary>
     public GameObject? InstanceTemplate(string path, Transform? parent = null)
     {
@@ -26,6 +37,66 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
             return null;
         }
         return template.Instantiate(parent);
+    }
+
+    // instances given back, per template path, waiting to be taken again
+    private readonly Dictionary<string, Stack<GameObject>> _spares = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// An instance of the template "RemoteResources/" + path (switched on, under the parent): one given back with
+    /// <see cref="GiveBack"/> when there is one, else a new one marked to come back; null without a template.
+    /// Only for templates whose instances nobody changes beyond their place, so a reused one is as a new one.
+    /// </summary>
+    public GameObject? TakeTemplate(string path, out bool reused, Transform? parent = null)
+    {
+        if (TakeSpare(path, parent) is { } spare)
+        {
+            reused = true;
+            return spare;
+        }
+        reused = false;
+        return Marked(InstanceTemplate(path, parent), path);
+    }
+
+    // A given-back instance of the template path, put back where a new one would be and switched on, or null.
+    private GameObject? TakeSpare(string path, Transform? parent)
+    {
+        if (!_spares.TryGetValue(path, out var spares)) return null;
+        while (spares.Count > 0)
+        {
+            var go = spares.Pop();
+            if (!go.IsAlive || go.GetComponent<ReusedTemplate>() is not { } mark) continue;
+            var t = go.Transform;
+            if (t.Parent != parent) t.SetParent(parent, worldPositionStays: false);
+            t.LocalPosition = mark.LocalPosition;
+            t.LocalRotation = mark.LocalRotation;
+            t.LocalScale = mark.LocalScale;
+            go.SetActiveAsNew();
+            return go;
+        }
+        return null;
+    }
+
+    private static GameObject? Marked(GameObject? made, string path)
+    {
+        if (made == null) return null;
+        var mark = made.AddComponent<ReusedTemplate>();
+        mark.Path = path;
+        mark.LocalPosition = made.Transform.LocalPosition;
+        mark.LocalRotation = made.Transform.LocalRotation;
+        mark.LocalScale = made.Transform.LocalScale;
+        return made;
+    }
+
+    /// <summary>Takes an instance made by <see cref="TakeTemplate"/> out of play until it is taken again; false
+    /// (nothing done) for other objects.</summary>
+    public bool GiveBack(GameObject go)
+    {
+        if (go.GetComponent<ReusedTemplate>() is not { } mark || !go.IsAlive) return false;
+        go.SetActive(false);
+        if (!_spares.TryGetValue(mark.Path, out var spares)) _spares[mark.Path] = spares = new Stack<GameObject>();
+        spares.Push(go);
+        return true;
     }
 
     /// <summary>The resource under "RemoteResources/" + key, else under key; when neither exists, the error dialog and null.</summary>
@@ -45,7 +116,7 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// </summary>
     public GameObject? LoadEffect(string key, Transform? parent, bool isDestroyAuto = true, bool change_layer_to_foward = true, bool is_rotation_zero = true)
     {
-        var template = LoadTemplate(EffectPath + key);
+        var template = EffectTemplate(key);
         if (template == null)
         {
             Log.Error("no effect " + key);
@@ -65,10 +136,58 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
         return go;
     }
 
+    /// <summary>
+    /// An effect that plays once and that no caller keeps: as <see cref="LoadEffect"/> (removed behind the
+    /// character and once it has played), but given back when it goes and played again from its start for a later
+    /// one of the same key instead of a new instance.
+    /// </summary>
+    public GameObject? PlayEffect(string key, Transform? parent, bool change_layer_to_foward = true, bool is_rotation_zero = true)
+    {
+        if (EffectTemplate(key) is not { } template)
+        {
+            Log.Error("no effect " + key);
+            return null;
+        }
+        string path = EffectPath + key;
+        var go = TakeSpare(path, parent);
+        if (go != null)
+        {
+            if (change_layer_to_foward) ChangeLayers(go, GameLayers.EffectParticle);
+            go.GetComponent<DestroyAutoFromPlayer>()?.Restart();
+            RestartAnimators(go);
+        }
+        else
+        {
+            go = Marked(template.Instantiate(parent), path)!;
+            if (change_layer_to_foward) ChangeLayers(go, GameLayers.EffectParticle);
+            go.AddComponent<DestroyAutoFromPlayer>();
+            go.AddComponent<ParticleAutoDestory>();
+        }
+        if (parent != null)
+        {
+            go.Transform.SetParent(parent, worldPositionStays: true);
+            var p = parent.Position;
+            go.Transform.Position = new Vector3(p.X, p.Y, EffectDepth);
+            if (is_rotation_zero) go.Transform.LocalRotation = 0f;
+        }
+        return go;
+    }
+
+    private readonly List<Animator> _animators = new();
+
+    // A reused effect's animations start over, as a new instance's do (its particle systems restart when switched on).
+    private void RestartAnimators(GameObject go)
+    {
+        _animators.Clear();
+        go.GetComponentsInChildren(_animators);
+        foreach (var a in _animators) a.Controller = a.Controller;
+        _animators.Clear();
+    }
+
     /// <summary>A new effect under the parent that keeps the template's own local placement; removed behind the character and when finished.</summary>
     public GameObject? LoadEffectInPlace(string key, Transform? parent)
     {
-        var template = LoadTemplate(EffectPath + key);
+        var template = EffectTemplate(key);
         if (template == null)
         {
             Log.Error("no effect " + key);

@@ -15,6 +15,15 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
     public readonly List<AudioSource> _audioSources = new();
     public AudioSource? Bgm;
 
+    // a sound's resource path, made once per name: effects play many times a run
+    private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+
+    private string PathOf(string soundName)
+    {
+        if (!_paths.TryGetValue(soundName, out var path)) _paths[soundName] = path = SoundPath + soundName;
+        return path;
+    }
+
     public override void Init()
     {
         RunAccountSeam.Account.Observe(RunAccountSeam.BgmSoundVolume)
@@ -43,7 +52,7 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
             player = NewPlayer();
             _audioSources.Add(player);
         }
-        var clip = Resources.Load<AudioClip>(SoundPath + soundName);
+        var clip = Resources.Load<AudioClip>(PathOf(soundName));
         if (clip == null)
         {
             Log.Error("sound no exist : " + soundName);
@@ -61,7 +70,7 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
     public AudioSource PlayBgm(IReadOnlyList<string> soundNames)
     {
         Bgm ??= NewPlayer();
-        var clip = soundNames.Count > 0 ? Resources.Load<AudioClip>(SoundPath + soundNames[Rand.Range(0, soundNames.Count)]) : null;
+        var clip = soundNames.Count > 0 ? Resources.Load<AudioClip>(PathOf(soundNames[Rand.Range(0, soundNames.Count)])) : null;
         if (clip == null)
         {
             Bgm.Stop();

@@ -72,7 +72,7 @@ public sealed class StringForUI
         SystemLanguage.Vietnamese => vi,
         SystemLanguage.ChineseSimplified => zhCn,
         SystemLanguage.ChineseTraditional => zhTw,
-        _ => Source.LanguageCode.ToLowerInvariant() == "ms" ? ms : english,
+        _ => Source.LanguageCode.Equals("ms", StringComparison.OrdinalIgnoreCase) ? ms : english,
     };
 
     /// <summary>The stored choice when there is one, otherwise the device's language.</summary>

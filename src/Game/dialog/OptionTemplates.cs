@@ -10,7 +10,8 @@ public static class OptionTemplates
     public const string LanguageCell = "CommonPrefab/Cell_Language";
     public static readonly Vector2 FrameSize = new(1060f, 580f);
 
-    /// <summary>The frame sits a little low, so its title clears a banner at the top of the screen.</summary>
+    /// <summary>In a run the frame sits a little low, so its title clears the banner at the top of the screen;
+    /// in the lobby, whose banner is at the bottom, it stays in the middle.</summary>
     public const float FrameDrop = -40f;
     public static readonly Vector2 CellSize = new(150f, 64f);
 
@@ -40,7 +41,7 @@ public static class OptionTemplates
     {
         var d = Root<OptionDialog>(name, parent);
         var frame = Frame(d, FrameSize);
-        frame.AnchoredPosition = new Vector2(0f, FrameDrop);
+        frame.AnchoredPosition = new Vector2(0f, name == PlayGameUIDialog.IngameOptionTemplate ? FrameDrop : 0f);
         Header(frame, "str_option_title");
         d.defaultFocus = CloseButton(frame, d);
 

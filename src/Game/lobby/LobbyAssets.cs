@@ -15,7 +15,12 @@ public static class LobbyAssets
 
     public static void Load()
     {
-        if (EngineRuntime.Current.Options.Headless) return;
+        if (!EngineRuntime.Current.Options.Headless) LoadAll();
+    }
+
+    /// <summary>Loads everything <see cref="Load"/> loads for a window, headless too (benchmarks measure the lobby as a window shows it).</summary>
+    public static void LoadAll()
+    {
         var registry = Resources.Registry;
         foreach (var folder in SpriteFolders)
             foreach (var path in registry.ListContent(folder, ".png"))

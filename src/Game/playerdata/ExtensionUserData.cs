@@ -68,9 +68,10 @@ public static class ExtensionUserData
 
     // ------------------------------------------------------------------ text records
 
-    public static string Get(UserDataString uds) => PlayerprefSaveKeys.GetString(uds.ToString(), "");
+    // the record's key without boxing the enumerator (labels read the language record whenever they come into view)
+    public static string Get(UserDataString uds) => PlayerprefSaveKeys.GetString(Enum.GetName(uds) ?? uds.ToString(), "");
 
-    public static void Set(UserDataString uds, string text) => PlayerprefSaveKeys.SetString(uds.ToString(), text);
+    public static void Set(UserDataString uds, string text) => PlayerprefSaveKeys.SetString(Enum.GetName(uds) ?? uds.ToString(), text);
 
     /// <summary>The record as a date-time; null when it is empty or not a date-time.</summary>
     public static DateTime? GetDateTime(UserDataString uds) => DateText.Parse(Get(uds));

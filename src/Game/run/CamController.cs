@@ -45,6 +45,8 @@ public sealed class CamController : Component, ITriggerEnter2D, ITriggerExit2D
         body.BodyType = RigidbodyType2D.Dynamic;
         body.GravityScale = 0f;
         body.FreezeRotation = true;
+        // the gimmicks coming into view in one step are switched on in the order the broad phase pairs them
+        body.TightBroadPhase = true;
         _area = GetComponent<BoxCollider2D>() ?? GameObject.AddComponent<BoxCollider2D>();
         _area.IsTrigger = true;
         FitArea(force: true);

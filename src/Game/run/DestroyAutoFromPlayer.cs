@@ -19,6 +19,17 @@ public sealed class DestroyAutoFromPlayer : Component
 
     public void SetDestroyDistance(float value) => valueOfDestroy = value;
 
+    /// <summary>Starts over, as on a new object: a background strip wrapped round ahead is placed anew.</summary>
+    public void Restart() => _frames = 0;
+
+    // a background strip left behind is wrapped round ahead, a reusable decoration given back, instead of removed
+    private void Remove()
+    {
+        if (GetComponent<LoopBgLayer>() is { } strip && strip.Retire()) return;
+        if (PbResourceManager.HasInstance && PbResourceManager.instance.GiveBack(GameObject)) return;
+        Destroy(GameObject);
+    }
+
     protected override void Update()
     {
         // the first two frames let the creator place the object
@@ -34,10 +45,10 @@ public sealed class DestroyAutoFromPlayer : Component
         float behind = player.IsFever ? FeverDistance : valueOfDestroy;
         if (x < player.Transform.Position.X - behind)
         {
-            Destroy(GameObject);
+            Remove();
             return;
         }
         if (IsableToDestroyWhenForwardFromPlayerCam && StaticObjects.MainGame is { IsAlive: true } mg && x > mg.FrontPosFromCam.X + AheadOfCamera)
-            Destroy(GameObject);
+            Remove();
     }
 }

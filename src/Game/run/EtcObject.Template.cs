@@ -5,11 +5,16 @@ namespace Pb;
 
 public sealed partial class EtcObject
 {
-    /// <summary>A new decoration from its template, removed once the character has left it behind; null without a template.</summary>
+    /// <summary>
+    /// A decoration from its template, taken out of play once the character has left it behind and reused for a
+    /// later one; null without a template.
+    /// </summary>
     public GameObject? InstanciateTemplate()
     {
-        var go = PbResourceManager.instance.InstanceTemplate(prefabName);
-        go?.AddComponent<DestroyAutoFromPlayer>();
+        var go = PbResourceManager.instance.TakeTemplate(prefabName, out bool reused);
+        if (go == null) return null;
+        if (reused) go.GetComponent<DestroyAutoFromPlayer>()?.Restart();
+        else go.AddComponent<DestroyAutoFromPlayer>();
         return go;
     }
 }

@@ -25,8 +25,11 @@ public static class GenerationTemplates
         foreach (var row in EtcObjectData.Get())
         {
             if (string.IsNullOrEmpty(row.prefabName)) continue;
-            string name = row.prefabName;
-            Resources.RegisterPrefab(PbResourceManager.RemotePath + name, parent => BuildDecoration(name, parent));
+            // "Decoration/seaweed" shows the sprite "Decoration/Sprites/seaweed"
+            string file = System.IO.Path.GetFileName(row.prefabName);
+            string dir = System.IO.Path.GetDirectoryName(row.prefabName)?.Replace('\\', '/') ?? "";
+            string spritePath = (dir.Length > 0 ? dir + "/" : "") + "Sprites/" + file;
+            Resources.RegisterPrefab(PbResourceManager.RemotePath + row.prefabName, parent => BuildDecoration(file, spritePath, parent));
         }
     }
 
@@ -43,13 +46,10 @@ public static class GenerationTemplates
         return go;
     }
 
-    // "Decoration/seaweed" shows the sprite "Decoration/Sprites/seaweed"; without the art the decoration is empty.
-    private static GameObject BuildDecoration(string prefabName, Transform? parent)
+    // A decoration shows its sprite; without the art the decoration is empty.
+    private static GameObject BuildDecoration(string name, string spritePath, Transform? parent)
     {
-        string file = System.IO.Path.GetFileName(prefabName);
-        var go = new GameObject(file, parent);
-        string dir = System.IO.Path.GetDirectoryName(prefabName)?.Replace('\\', '/') ?? "";
-        string spritePath = (dir.Length > 0 ? dir + "/" : "") + "Sprites/" + file;
+        var go = new GameObject(name, parent);
         var sprite = Resources.Load<Sprite>(spritePath);
         if (sprite == null)
         {

@@ -190,14 +190,14 @@ public abstract class GimmickEffect : Component, ITriggerEnter2D, ITriggerExit2D
     /// <summary>A contact effect at a world point, in front of the gimmicks.</summary>
     public static GameObject? ShowEffectAt(string key, Vector3 at)
     {
-        var fx = PbResourceManager.instance.LoadEffect(key, null);
+        var fx = PbResourceManager.instance.PlayEffect(key, null);
         if (fx != null) fx.Transform.Position = new Vector3(at.X, at.Y, ContactEffectDepth);
         return fx;
     }
 
     private static void ShowEffectOnTop(PlayerCharacter player, string key)
     {
-        if (player._FollowPlayerTop != null) PbResourceManager.instance.LoadEffect(key, player._FollowPlayerTop);
+        if (player._FollowPlayerTop != null) PbResourceManager.instance.PlayEffect(key, player._FollowPlayerTop);
     }
 
     /// <summary>The character's current sampled speed.</summary>

@@ -35,7 +35,8 @@ public sealed class LockedSlotTip : Component, IPointerEnterHandler, IPointerExi
     private void Show()
     {
         if (!IsLocked || _toolTip is { IsAlive: true }) return;
-        var canvas = Canvas.RootOf(Transform);
+        // on the dialogs' canvas, so the note is drawn over the screen above the run (its minimap)
+        var canvas = UIDialogManager.instance.MainCanvas is { IsAlive: true } top ? top : Canvas.RootOf(Transform);
         var rect = GetComponent<RectTransform>();
         if (canvas == null || rect == null) return;
         var tip = DialogKit.Node("LockedSlotTip", canvas.Transform);
@@ -43,7 +44,7 @@ public sealed class LockedSlotTip : Component, IPointerEnterHandler, IPointerExi
         tip.SizeDelta = TipSize;
         tip.Pivot = new Vector2(0f, 1f);
         // hangs from the slot's bottom-left corner
-        float s = canvas.ScaleFactor;
+        float s = Canvas.RootOf(Transform)?.ScaleFactor ?? canvas.ScaleFactor;
         tip.SetScreenPosition(rect.ScreenPosition + new Vector2(-rect.Size.X / 2f, -rect.Size.Y / 2f - 12f) * s);
         var label = DialogKit.Node("Text", tip.Transform);
         label.Stretch(14f);

@@ -9,8 +9,8 @@ namespace PobbleRise;
 /// One repeating background strip: a row of cells that rides on the camera. After the camera has moved each frame
 /// the strip goes along with it and gives back <see cref="LayerSpeed"/> of that move (1 keeps it fixed in the
 /// world, 0 lets it travel with the camera), and before its end can come into view it clones itself once right
-/// behind it. The clone does the same, so the strip never runs out; the ones left behind are removed. The strip's
-/// position is the middle of its row.
+/// behind it. The clone does the same, so the strip never runs out; the ones left behind are taken out of play
+/// and wrapped round to be the next successor instead of a new copy. The strip's position is the middle of its row.
 /// <para>The background is not parented to the camera: the engine works a world position out through every
 /// parent on each read, and the renderers of a camera-parented background read theirs several times a frame. So
 /// each strip adds the camera's move to itself, which is the same motion.</para>
@@ -51,6 +51,11 @@ public sealed class LoopBgLayer : Component
     private bool _edgeTrimmed;
 
     private bool _hasFirstPos;
+
+    // strips of this chain taken out of play behind the character, waiting to be wrapped round ahead
+    private List<LoopBgLayer> _spares = new(2);
+    private bool _retired;
+    private int _wrappedAtFrame = -1;
     private MainGame? _game;
     private Vector3 _cameraAt;
     private bool _hasCamera;
@@ -113,7 +118,7 @@ public sealed class LoopBgLayer : Component
 
         // 7.
         if (StaticObjects.CamController is CamController cc)
-            cc._OnLateUpdateReactiveProperty.Subscribe(_ => { if (isStarted) Step(allowClone: true); }).AddTo(this);
+            cc._OnLateUpdateReactiveProperty.Subscribe(_ => { if (isStarted && !_retired && _wrappedAtFrame != Time.FrameCount) Step(allowClone: true); }).AddTo(this);
         isStarted = true;
     }
 
@@ -230,10 +235,61 @@ public sealed class LoopBgLayer : Component
         }
     }
 
-    /// <summary>A copy of this strip right after it, under the same parent and with the same name.</summary>
+    /// <summary>
+    /// Takes a strip left behind out of play: it goes as a removed strip goes (a last step, its place remembered),
+    /// then waits, switched off, to be wrapped round as the chain's next successor. False when it is not riding
+    /// in a run, so the caller removes it.
+    /// </summary>
+    public bool Retire()
+    {
+        if (_retired) return true;
+        if (!isStarted || _game is not { IsAlive: true } game) return false;
+        Step(allowClone: false);
+        game.SetLastPositionLayer(GameObject.Name, Transform.Position);
+        _retired = true;
+        GameObject.SetActive(false);
+        _spares.Add(this);
+        return true;
+    }
+
+    /// <summary>Whether the strip is out of play, waiting to be wrapped round.</summary>
+    public bool IsRetired => _retired;
+
+    /// <summary>
+    /// Makes copies of this strip ahead of need, switched off and out of play, for the chain to wrap round as its
+    /// first successors: enough that the strip and its copies reach <paramref name="cover"/> units (at most
+    /// <paramref name="most"/> copies). A background built before its stage puts it up then makes no copies as it goes up.
+    /// </summary>
+    public void PrepareSpares(float cover, int most)
+    {
+        float width = CellWidth() * (is_vertical ? cell_x_count : Transform.ChildCount);
+        int count = width > 0f ? Math.Clamp((int)MathF.Ceiling(cover / width) - 1, 0, most) : 0;
+        for (int i = 0; i < count; i++)
+        {
+            var spare = NewCopy(active: false);
+            spare._retired = true;
+            _spares.Add(spare);
+        }
+    }
+
+    /// <summary>A copy of this strip right after it, under the same parent and with the same name: a strip of the
+    /// chain left behind when there is one, else a new one.</summary>
     public LoopBgLayer Clone()
     {
-        var go = new GameObject(GameObject.Name, Transform.Parent) { Layer = GameObject.Layer };
+        if (_spares.Count > 0) return WrapAhead(_spares);
+        var layer = NewCopy(active: true);
+        // the camera may move again before the clone's first frame: it measures from where it was made
+        layer.MarkStartPosition();
+        layer.Predecessor = this;
+        Successor = layer;
+        isGen = true;
+        return layer;
+    }
+
+    // The copy itself, at the place of this strip's successor.
+    private LoopBgLayer NewCopy(bool active)
+    {
+        var go = new GameObject(GameObject.Name, Transform.Parent, active) { Layer = GameObject.Layer };
         go.Transform.LocalScale = Transform.LocalScale;
         go.Transform.LocalRotation = Transform.LocalRotation;
         go.Transform.Position = nextGenPos;
@@ -269,7 +325,58 @@ public sealed class LoopBgLayer : Component
         layer._SpriteRenderers = renderers.ToArray();
         layer.size = size;
         layer.seamOverlap = seamOverlap;
-        // the camera may move again before the clone's first frame: it measures from where it was made
+        layer._spares = _spares;
+        return layer;
+    }
+
+    // The oldest strip out of play comes back right after this one, set as a new copy would be.
+    private LoopBgLayer WrapAhead(List<LoopBgLayer> spares)
+    {
+        var layer = spares[0];
+        spares.RemoveAt(0);
+        var t = layer.Transform;
+        t.LocalScale = Transform.LocalScale;
+        t.LocalRotation = Transform.LocalRotation;
+        t.Position = nextGenPos;
+        float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
+        int n = Math.Min(Transform.ChildCount, t.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            var cell = Transform.GetChild(i);
+            var copy = t.GetChild(i);
+            bool edge = _edge != null && cell == _edge.Transform;
+            copy.LocalPosition = edge ? _edgeLocal : cell.LocalPosition;
+            copy.LocalScale = cell.LocalScale;
+            copy.LocalRotation = cell.LocalRotation;
+            if (cell.GameObject.GetComponent<SpriteRenderer>() is not { } src || copy.GameObject.GetComponent<SpriteRenderer>() is not { } r) continue;
+            r.Sprite = src.Sprite;
+            r.Size = edge ? _edgeSize : src.Size;
+            r.FlipX = src.FlipX;
+            r.FlipY = src.FlipY;
+            r.Additive = src.Additive;
+            r.SortingLayer = src.SortingLayer;
+            r.SortingOrder = src.SortingOrder;
+            r.Color = src.Color;
+            if (alpha != 1f || src.GetComponent<FadeInSpriteRenderer>() != null) r.Alpha = alpha;
+        }
+        layer._edgeTrimmed = false;
+        layer.LayerSpeed = LayerSpeed;
+        layer.cell_x_count = cell_x_count;
+        layer.cell_y_count = cell_y_count;
+        layer.is_vertical = is_vertical;
+        layer.IsDontMoveY = IsDontMoveY;
+        // a copy made ahead of its strip's start learns the strip's size here
+        layer.size = size;
+        layer.seamOverlap = seamOverlap;
+        layer.isGen = false;
+        layer.Successor = null;
+        layer._retired = false;
+        // a new copy takes its first step in the next frame, after its start
+        layer._wrappedAtFrame = Time.FrameCount;
+        layer.GameObject.SetActive(true);
+        if (layer.GetComponent<DestroyAutoFromPlayer>() is { } removal) removal.Restart();
+        // a fade going on when it comes back takes it over, as a new copy's start would
+        if (alpha != 1f) layer.AddFades();
         layer.MarkStartPosition();
         layer.Predecessor = this;
         Successor = layer;
@@ -279,7 +386,7 @@ public sealed class LoopBgLayer : Component
 
     protected override void OnDestroy()
     {
-        if (!isStarted) return;
+        if (!isStarted || _retired) return;
         if (_game is not { IsAlive: true } game) return;
         Step(allowClone: false);
         game.SetLastPositionLayer(GameObject.Name, Transform.Position);

@@ -103,10 +103,12 @@ public sealed partial class MainGame
     private Transform? _minimapMarkerParent;
     private int _minimapStage;
 
-    /// <summary>Minimap set-up on the run's first frame (with the first stage background if none is up yet).</summary>
+    /// <summary>Minimap set-up on the run's first frame (with the first stage background if none is up yet, and the
+    /// later stages' built ahead).</summary>
     public void InitMinimap()
     {
         EnsureStageBg();
+        PrepareStageBgs();
 
         // 1.
         if (MinimapBestRecord?.GetComponent<Image>() is { } bestImage) bestImage.StartCoroutine(MoveTweenPosition());

@@ -23,6 +23,49 @@ public sealed partial class MainGame
 
     private Routine? _stageBgFade;
 
+    /// <summary>How far the strips of a background built ahead reach with their copies ready: from beyond the left
+    /// edge to the look-ahead of the widest view (a fast flight zooms out to about 16).</summary>
+    public const float ReadyStripCover = 120f;
+
+    public const int MostReadyStripCopies = 8;
+
+    // backgrounds of the run's later themes, built while the run starts (switched off under this holder), so a
+    // stage change switches one on instead of building it in the middle of play
+    private GameObject? _readyStageBgs;
+    private readonly Dictionary<int, GameObject> _readyStageBg = new();
+    private int _shownTheme = -1;
+
+    /// <summary>
+    /// Builds, switched off, one background for each theme the stages after the current one show (but the one
+    /// up now), each strip with copies ready to wrap round ahead.
+    /// </summary>
+    public void PrepareStageBgs()
+    {
+        if (_readyStageBgs != null) return;
+        _readyStageBgs = new GameObject("ReadyStageBgs", null, active: false);
+        var stages = StageData.Get();
+        int shown = currentStageBg is { IsAlive: true } ? _shownTheme : -1;
+        for (int i = Math.Max(0, lastStageIndex + 1); i < stages.Count; i++)
+        {
+            int theme = StageBgIndexOf(stages[i]);
+            if (theme == shown || _readyStageBg.ContainsKey(theme)) continue;
+            if (Resources.Load<Prefab>(StageBgTemplatePath + theme) is not { } template) continue;
+            var go = template.Instantiate(_readyStageBgs.Transform);
+            if (go.GetComponent<StageBase>() is { } stageBase)
+                foreach (var layer in stageBase.LoopBgLayers)
+                    if (EngineObject.Alive(layer)) layer.PrepareSpares(ReadyStripCover, MostReadyStripCopies);
+            _readyStageBg[theme] = go;
+        }
+    }
+
+    // A background built ahead for the theme, taken out of the holder (and so switched on), or null.
+    private GameObject? TakeReadyStageBg(int theme)
+    {
+        if (!_readyStageBg.Remove(theme, out var go) || !go.IsAlive) return null;
+        go.Transform.SetParent(null, worldPositionStays: false);
+        return go;
+    }
+
     /// <summary>The background theme a stage shows.</summary>
     public static int StageBgIndexOf(Stage stage) => StageBgDevOption.Index > 0 ? StageBgDevOption.Index : stage.bgPrefabIndex;
 
@@ -52,11 +95,12 @@ public sealed partial class MainGame
         else ExtensionPlayerData.Get(DataType.StageBgAlpha).Value = 1;
 
         // laid out from the camera across and at world heights; the root sits at height 0 under the camera, behind it
-        var go = template.Instantiate();
+        var go = TakeReadyStageBg(bgIndex) ?? template.Instantiate();
         var cp = cam.Transform.Position;
         go.Transform.Position = new Vector3(cp.X, 0f, cp.Z + go.Transform.LocalPosition.Z);
         var previous = currentStageBg;
         currentStageBg = go;
+        _shownTheme = bgIndex;
         if (previous != null) EngineObject.DestroyImmediate(previous);
 
         float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;

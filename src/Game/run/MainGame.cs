@@ -199,7 +199,7 @@ public sealed partial class MainGame : Component
 
     private void OnLaunched(PlayerCharacter player)
     {
-        var fx = PbResourceManager.instance.LoadEffect("Shoot_01A", null);
+        var fx = PbResourceManager.instance.PlayEffect("Shoot_01A", null);
         if (fx != null)
         {
             var p = player.Transform.Position;

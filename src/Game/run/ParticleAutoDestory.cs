@@ -3,7 +3,7 @@ using PobbleRise.Engine;
 namespace PobbleRise;
 
 /// <summary>
-/// Removes its object once its particle system is no longer alive. Sprite-sheet animations count as particles:
+/// Removes its object (or gives a reusable effect back) once its particle system is no longer alive. Sprite-sheet animations count as particles:
 /// a looping one is always alive, a one-shot one until its play is over.
 /// </summary>
 public sealed class ParticleAutoDestory : Component
@@ -24,6 +24,8 @@ public sealed class ParticleAutoDestory : Component
             var state = a.GetCurrentAnimatorStateInfo();
             if (state.Name != null && (state.Loop || state.NormalizedTime < 1f)) return;
         }
+        // an effect played for anyone is given back for the next one instead of removed
+        if (PbResourceManager.HasInstance && PbResourceManager.instance.GiveBack(GameObject)) return;
         Destroy(GameObject);
     }
 }

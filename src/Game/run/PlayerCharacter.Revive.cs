@@ -42,7 +42,7 @@ public sealed partial class PlayerCharacter
         var rb = body;
         if (rb == null) return;
         rb.Simulated = false;
-        if (_FollowPlayerTop != null) PbResourceManager.instance.LoadEffect("Revive", _FollowPlayerTop);
+        if (_FollowPlayerTop != null) PbResourceManager.instance.PlayEffect("Revive", _FollowPlayerTop);
         IsAbleDash = false;
         Sound.Play("effect_revive");
         Run.After(ReviveDelay, () =>

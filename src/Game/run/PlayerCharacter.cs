@@ -284,7 +284,7 @@ public sealed partial class PlayerCharacter : Component, ICollisionEnter2D
         if (!_collisionWired || !collision.GameObject.Name.Contains("Ground", StringComparison.Ordinal)) return;
         Sound.Play("effect_floor");
         if (IsShield) return;
-        var crash = PbResourceManager.instance.LoadEffect("Crash", null);
+        var crash = PbResourceManager.instance.PlayEffect("Crash", null);
         if (crash != null)
         {
             var p = Transform.Position;
@@ -369,13 +369,16 @@ public sealed partial class PlayerCharacter : Component, ICollisionEnter2D
     public void LoadDashEffect()
     {
         if (facingPivot == null) return;
-        var fx = PbResourceManager.instance.LoadEffect("Dash_Bubble_01A", facingPivot);
+        var fx = PbResourceManager.instance.PlayEffect("Dash_Bubble_01A", facingPivot);
         if (fx == null) return;
         fx.Transform.SetParent(facingPivot, worldPositionStays: true);
         fx.Transform.LocalRotation = 0f;
     }
 
-    public void Emotion(EmotionTypes e) => EmotionAnimator?.SetTrigger(e.ToString());
+    // the triggers' names, so a touch names its emotion without making a string
+    private static readonly string[] EmotionTriggers = Enum.GetNames<EmotionTypes>();
+
+    public void Emotion(EmotionTypes e) => EmotionAnimator?.SetTrigger((uint)e < (uint)EmotionTriggers.Length ? EmotionTriggers[(int)e] : e.ToString());
 
     protected override void OnDestroy()
     {

@@ -4,9 +4,9 @@ using PobbleRise.Engine;
 namespace PobbleRise;
 
 /// <summary>
-/// The art and sounds a run can show or play, loaded while its scene is built: the window uploads whatever the
-/// scene loaded before its first frame, so nothing is decoded in the middle of play (a stage background is 40 MB
-/// of pixels). Headless runs draw nothing and skip it.
+/// The art, sounds and display faces a run can show or play, loaded while its scene is built: the window uploads
+/// whatever the scene loaded before its first frame, so nothing is decoded in the middle of play (a stage
+/// background is 40 MB of pixels). Headless runs draw nothing and skip it.
 /// </summary>
 public static class RunAssets
 {
@@ -19,7 +19,12 @@ public static class RunAssets
 
     public static void Load()
     {
-        if (EngineRuntime.Current.Options.Headless) return;
+        if (!EngineRuntime.Current.Options.Headless) LoadAll();
+    }
+
+    /// <summary>Loads everything <see cref="Load"/> loads for a window, headless too (benchmarks measure a run as a window plays it).</summary>
+    public static void LoadAll()
+    {
         var registry = Resources.Registry;
         foreach (var folder in SpriteFolders)
             foreach (var path in registry.ListContent(folder, ".png"))
@@ -31,5 +36,8 @@ public static class RunAssets
                 Resources.LoadAllSprites(path);
         foreach (var path in registry.ListContent(PbSoundManager.SoundPath.TrimEnd('/'), ".wav"))
             Resources.Load<AudioClip>(path);
+        // the display faces of the result and the dialogs (read from disk and matched by fontconfig on first use)
+        FontSetter.FaceFor(Pb.StringForUI.GetCurrentLanguage, bold: true);
+        FontSetter.FaceFor(Pb.StringForUI.GetCurrentLanguage, bold: false);
     }
 }

@@ -35,6 +35,10 @@ public static class RunTemplates
     private static readonly Color Pink = new(0xFF, 0x4F, 0xA3);
     private static readonly Color Cyan = new(0x4F, 0xD3, 0xE8);
 
+    // Every particle puff fades and shrinks alike: one curve of each, shared.
+    private static readonly Gradient FadeToClear = Gradient.FadeOut(Color.White);
+    private static readonly Engine.Curve Shrink = Engine.Curve.Linear(1f, 0.4f);
+
     /// <summary>Registers every template of the run into the current runtime.</summary>
     public static void Register()
     {
@@ -48,9 +52,10 @@ public static class RunTemplates
             Resources.RegisterPrefab(SkinSetter.SkinPrefabPath + s, parent => BuildSkinModel(s, body, emotions, parent));
         }
 
+        var shootBurst = Controller("shoot_burst", "burst", 20f, once: true);
         Effect("Shoot_01A", go =>
         {
-            Burst(go, "shoot_burst", "burst", 20f);
+            Animate(go, shootBurst);
             Particles(go, "particle_bubble", PaleCyan, 14, speed: (2f, 6f), size: (0.15f, 0.4f), life: (0.5f, 0.9f));
             Particles(go, "particle_streak", Color.White, 6, speed: (4f, 8f), size: (0.3f, 0.6f), life: (0.25f, 0.45f));
         });
@@ -61,59 +66,70 @@ public static class RunTemplates
             var streaks = Particles(go, "particle_streak", Color.White, 3, speed: (3f, 5f), size: (0.3f, 0.5f), life: (0.2f, 0.35f));
             Stream(streaks, rate: 12f, seconds: 0.3f, towardDegrees: 180f, spread: 8f);
         });
+        var crash = Controller("crash", "burst", 20f, once: true);
         Effect("Crash", go =>
         {
-            Burst(go, "crash", "burst", 20f);
+            Animate(go, crash);
             var puff = Particles(go, "particle_puff", Sand, 8, speed: (1f, 3f), size: (0.3f, 0.6f), life: (0.4f, 0.7f));
             puff.Shape = ParticleShape.Cone;
             puff.Angle = 70f;
         });
+        var revive = Controller("revive", "rise", 8f, once: true);
         Effect("Revive", go =>
         {
-            Burst(go, "revive", "rise", 8f);
+            Animate(go, revive);
             Particles(go, "particle_spark", Glow, 10, speed: (1f, 3f), size: (0.15f, 0.3f), life: (0.5f, 1f));
         });
         Resources.RegisterPrefab(EffectRoot + "Booster_OK", BoosterOkEffect.Build);
+        var buffCollision = Controller("buff_collision", "burst", 20f, once: true);
         Effect("Buff_Collision_01A", go =>
         {
-            Burst(go, "buff_collision", "burst", 20f);
+            Animate(go, buffCollision);
             Particles(go, "particle_star", Yellow, 8, speed: (2f, 4f), size: (0.15f, 0.3f), life: (0.4f, 0.7f)).StartColorOther = Lime;
         });
+        var debuffCollision = Controller("debuff_collision", "burst", 20f, once: true);
         Effect("Debuff_Collision", go =>
         {
-            Burst(go, "debuff_collision", "burst", 20f);
+            Animate(go, debuffCollision);
             Particles(go, "particle_bubble", Violet, 8, speed: (1f, 3f), size: (0.15f, 0.3f), life: (0.4f, 0.7f));
         });
-        Effect("Buff_Arrow", go => Burst(go, "buff_arrow", "pop", 8f));
-        Effect("Debuff_Arrow", go => Burst(go, "debuff_arrow", "pop", 8f));
+        var buffArrow = Controller("buff_arrow", "pop", 8f, once: true);
+        Effect("Buff_Arrow", go => Animate(go, buffArrow));
+        var debuffArrow = Controller("debuff_arrow", "pop", 8f, once: true);
+        Effect("Debuff_Arrow", go => Animate(go, debuffArrow));
+        var feverAura = Controller("fever_aura", "flame", 12f, once: false);
         Effect("fever", go =>
         {
-            Loop(go, "fever_aura", "flame", 12f);
+            Animate(go, feverAura);
             var stars = Particles(go, "particle_star", Yellow, 0, speed: (1f, 2f), size: (0.1f, 0.25f), life: (0.4f, 0.7f));
             stars.StartColorOther = Pink;
             Stream(stars, rate: 12f, seconds: 1f, towardDegrees: 180f, spread: 40f);
             stars.Loop = true;
         });
+        var coin = Controller("coin", "spin", 12f, once: true);
         Effect("Gold", go =>
         {
-            Burst(go, "coin", "spin", 12f);
+            Animate(go, coin);
             Particles(go, "particle_spark", Gold, 6, speed: (1f, 2f), size: (0.1f, 0.2f), life: (0.3f, 0.5f));
         });
-        Effect("Shield", go => Loop(go, "shield_bubble", "shine", 8f));
+        var shieldBubble = Controller("shield_bubble", "shine", 8f, once: false);
+        Effect("Shield", go => Animate(go, shieldBubble));
+        var specialRing = Controller("special_ring", "spin", 8f, once: false);
         Effect("SpecialItem", go =>
         {
-            Loop(go, "special_ring", "spin", 8f);
+            Animate(go, specialRing);
             var glow = Particles(go, "particle_glow", Glow, 0, speed: (0.2f, 0.6f), size: (0.2f, 0.4f), life: (0.5f, 0.9f));
             Stream(glow, rate: 4f, seconds: 1f, towardDegrees: 90f, spread: 180f);
             glow.Loop = true;
         });
         BestEffectTemplates.Register();
         StageBgTemplates.Register();
+        var twister = Controller("twister", "spin", 10f, once: false);
         // the column is a child, so it can stand on the floor while its object keeps the camera's height
         Effect("Twister", go =>
         {
             var column = new GameObject("column", go.Transform);
-            Loop(column, "twister", "spin", 10f);
+            Animate(column, twister);
             column.AddComponent<StandOnFloor>();
         });
         GimmickTemplates.Register();
@@ -159,26 +175,27 @@ public static class RunTemplates
         });
     }
 
-    // One play of a sheet's frames, fading out on the last frame.
-    private static void Burst(GameObject go, string sheet, string animation, float fps)
+    // An effect's animation, built once with its template and shared by every instance (none changes it): a sheet's
+    // frames looping, or played once and fading out on the last frame.
+    private static AnimatorController Controller(string sheet, string animation, float fps, bool once)
     {
         var frames = Frames(EffectSprites + sheet, animation);
-        var clip = AnimationClip.FromFrames(animation, frames, fps, loop: false);
-        float length = clip.Length;
-        clip.ColorKey(0f, Color.White).ColorKey(length * (frames.Length - 1) / Math.Max(1, frames.Length), Color.White).ColorKey(length, Color.Transparent);
-        Animate(go, clip);
+        var clip = AnimationClip.FromFrames(animation, frames, fps, loop: !once);
+        if (once)
+        {
+            float length = clip.Length;
+            clip.ColorKey(0f, Color.White).ColorKey(length * (frames.Length - 1) / Math.Max(1, frames.Length), Color.White).ColorKey(length, Color.Transparent);
+        }
+        var c = new AnimatorController(clip.Name);
+        c.AddState(clip.Name, clip);
+        return c;
     }
 
-    private static void Loop(GameObject go, string sheet, string animation, float fps)
-        => Animate(go, AnimationClip.FromFrames(animation, Frames(EffectSprites + sheet, animation), fps));
-
-    private static void Animate(GameObject go, AnimationClip clip)
+    private static void Animate(GameObject go, AnimatorController controller)
     {
         var r = go.GetOrAddComponent<SpriteRenderer>();
         r.SortingOrder = EffectOrder;
-        var c = new AnimatorController(clip.Name);
-        c.AddState(clip.Name, clip);
-        go.AddComponent<Animator>().Controller = c;
+        go.AddComponent<Animator>().Controller = controller;
     }
 
     // A one-time puff of sprites flying out in every direction, slowing, shrinking and fading.
@@ -199,8 +216,8 @@ public static class RunTemplates
         p.StartLifetime = new FloatRange(life.Item1, life.Item2);
         p.StartRotation = new FloatRange(0f, 360f);
         p.Drag = 2f;
-        p.ColorOverLifetime = Gradient.FadeOut(Color.White);
-        p.SizeOverLifetime = Engine.Curve.Linear(1f, 0.4f);
+        p.ColorOverLifetime = FadeToClear;
+        p.SizeOverLifetime = Shrink;
         p.SortingOrder = EffectOrder + 1;
         return p;
     }

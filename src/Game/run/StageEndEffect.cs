@@ -35,7 +35,7 @@ public sealed class StageEndEffect : Component, ITriggerEnter2D
     {
         if (CamController.TargetOf(other) is not { CameraVisual: not null } target || target is not Component gimmick) return;
         if (!gimmick.GameObject.IsAlive) return;
-        var fx = PbResourceManager.instance.LoadEffect(PopEffect, null);
+        var fx = PbResourceManager.instance.PlayEffect(PopEffect, null);
         if (fx != null)
         {
             var p = gimmick.Transform.Position;

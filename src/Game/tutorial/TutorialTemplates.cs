@@ -19,6 +19,9 @@ public static class TutorialTemplates
     public static readonly Vector2 TallCardSize = new(264f, 340f);
     public static readonly Vector2 TallCardPicture = new(224f, 112f);
 
+    /// <summary>The run's hint cards hang this far below the top edge, under the banner and the minimap.</summary>
+    public const float CardTop = 140f;
+
     public const string ShootKey = "str.tuto.shoot";
     public const string DashKey = "str.tuto.dash";
     public const string ResultKey = "str.tuto.result";
@@ -28,9 +31,9 @@ public static class TutorialTemplates
     {
         Resources.RegisterPrefab(UIDialogManager.TemplateFolder + nameof(TutorialGuide_ObjectGuide), BuildObjectGuide);
         Resources.RegisterPrefab(UIDialogManager.TemplateFolder + nameof(TutorialGuide_ShootTutorial), p => BuildHint<TutorialGuide_ShootTutorial>(p, ShootKey,
-            new Vector2(0.5f, 1f), new Vector2(90f, -112f), DrawShoot));
+            new Vector2(0.5f, 1f), new Vector2(90f, -CardTop), DrawShoot));
         Resources.RegisterPrefab(UIDialogManager.TemplateFolder + nameof(TutorialGuide_DashTutorial), p => BuildHint<TutorialGuide_DashTutorial>(p, DashKey,
-            new Vector2(0.5f, 1f), new Vector2(0f, -112f), DrawDash));
+            new Vector2(0.5f, 1f), new Vector2(0f, -CardTop), DrawDash));
         // beside the result panel (right of it, under its new-best badge), clear of its buttons
         Resources.RegisterPrefab(UIDialogManager.TemplateFolder + nameof(TutorialGuide_FirstGameResult), p => BuildHint<TutorialGuide_FirstGameResult>(p, ResultKey,
             new Vector2(1f, 0.5f), new Vector2(-16f, -30f), DrawResult, tall: true));

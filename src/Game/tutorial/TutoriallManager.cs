@@ -56,6 +56,9 @@ public sealed partial class TutoriallManager : MonoSingleton<TutoriallManager>
 
     static TutoriallManager() => ProcessState.OnReset(() => _isTutoStart = false);
 
+    /// <summary>A newcomer is being walked through: no interstitial comes between the guides' steps.</summary>
+    public static bool IsWalkingThrough => _isTutoStart && HasInstance && instance.Step != TutorialStep.Tuto_Fin;
+
     private ReactiveProperty<TutorialStep>? _reactivePropertyTuto;
 
     /// <summary>The step restored at initialisation.</summary>

@@ -38,17 +38,27 @@ public class ContactCallbackTests
         Assert.Equal("TriggerEnter:character", triggerLog.Events[0]);
     }
 
-    /// <summary>A shape without a body moved by code a little each step, as the sea floor follows the character:
-    /// it meets a resting ball on the step its box first overlaps it, going and coming back alike.</summary>
+    /// <summary>A shape moved by code a little each step, as the sea floor and the sky band follow the character:
+    /// it meets a resting ball on the step its box first overlaps it, going and coming back alike, with or without
+    /// a body of its own and with the broad phase's room ahead or without.</summary>
     [Theory]
-    [InlineData(0.07f)]
-    [InlineData(0.3f)]
-    [InlineData(1.3f)]
-    public void AShapeMovedByCodeMeetsWhatItReachesOnTheStepItGetsThere(float perStep)
+    [InlineData(0.07f, "no body")]
+    [InlineData(0.3f, "no body")]
+    [InlineData(1.3f, "no body")]
+    [InlineData(0.07f, "body")]
+    [InlineData(1.3f, "body")]
+    [InlineData(0.3f, "tight body")]
+    public void AShapeMovedByCodeMeetsWhatItReachesOnTheStepItGetsThere(float perStep, string carrier)
     {
         var ball = Ball("character", Vector2.Zero, gravityScale: 0f);
         var ballLog = Log(ball);
         var box = Box("gimmick", new Vector2(-6.01f, 0), new Vector2(1, 1), trigger: true);
+        if (carrier != "no body")
+        {
+            var body = box.GameObject.AddComponent<Rigidbody2D>();
+            body.GravityScale = 0f;
+            body.TightBroadPhase = carrier == "tight body";
+        }
         float x = -6.01f;
         var seen = new List<(string, bool)>();
         void Move(float dx)

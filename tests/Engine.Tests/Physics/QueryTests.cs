@@ -75,6 +75,27 @@ public class QueryTests
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
     }
 
+    /// <summary>Upright boxes take a shortcut through their sides; it answers as the edge test does, touching
+    /// included, and a box turned by a hair still takes the edge test.</summary>
+    [Theory]
+    [InlineData(2f, 0f, 0f, true)]          // sides touching
+    [InlineData(2.0000002f, 0f, 0f, false)] // the next float along
+    [InlineData(2f, 2f, 0f, true)]          // corners touching
+    [InlineData(1.5f, -0.5f, 0f, true)]
+    [InlineData(0f, 2.5f, 0f, false)]
+    [InlineData(2f, 0f, 0.01f, true)]       // turned: overlapping a little more
+    [InlineData(2.05f, 0f, 0.01f, false)]
+    public void BoxesOverlapWhenTheyTouch(float x, float y, float degrees, bool overlap)
+    {
+        Span<Vector2> a = stackalloc Vector2[4];
+        Span<Vector2> b = stackalloc Vector2[4];
+        Geometry2D.BoxCorners(Vector2.Zero, Vector2.One, 1f, 0f, a);
+        float r = MathHelper.ToRadians(degrees);
+        Geometry2D.BoxCorners(new Vector2(x, y), Vector2.One, MathF.Cos(r), MathF.Sin(r), b);
+        Assert.Equal(overlap, Geometry2D.PolygonsOverlap(a, b));
+        Assert.Equal(overlap, Geometry2D.PolygonsOverlap(b, a));
+    }
+
     [Fact]
     public void DisabledShapesAreNotFound()
     {

@@ -185,6 +185,27 @@ public class RectLayoutTests
         UiKit.AssertRect(new Rect(p.X + 30, p.YMax - 40 - 10, 10, 10), never.RectTransform.PixelRect);
     }
 
+    [Fact]
+    public void AMoveBetweenThePreRenderLayoutAndTheDrawIsDrawnThatFrame()
+    {
+        var host = UiKit.Host();
+        var canvas = UiKit.Canvas();
+        var img = UiKit.Image("a", canvas, new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        host.Frames(2);
+        var before = canvas.Layout.Cache.Commands.ToArray();
+        // after the canvases' pre-render pass, before the UI is drawn
+        var late = host.Runtime.AddSystem(FramePhase.Draw, () => img.Transform.LocalPosition += new Vector3(30, 0, 0), order: 50);
+        host.Step();
+        late.Dispose();
+        var drawn = canvas.Layout.Cache.Commands.ToArray();
+        Assert.NotEqual(before, drawn);
+        UiKit.AssertRect(new Rect(640 + 30 - 5, 360 - 5, 10, 10), img.RectTransform.PixelRect);
+
+        canvas.MarkDirty();
+        host.Step();
+        Assert.Equal(drawn, canvas.Layout.Cache.Commands.ToArray());
+    }
+
     [Theory]
     [InlineData("plain", false)]
     [InlineData("fitted", true)]

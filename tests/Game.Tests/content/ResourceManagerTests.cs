@@ -50,6 +50,40 @@ public class ResourceManagerTests
         Assert.NotNull(fx.GetComponent<ParticleAutoDestory>());
     }
 
+    [Theory]
+    [InlineData("Crash")]
+    [InlineData("Buff_Collision_01A")]
+    public void AnEffectThatHasPlayedIsGivenBackAndPlaysAgainFromItsStartForTheNextOne(string key)
+    {
+        var host = Host();
+        var first = PbResourceManager.instance.PlayEffect(key, null)!;
+        first.Transform.Position = new Vector3(5f, 1f, -3f);
+        first.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.True(host.RunUntil(() => !first.ActiveSelf, 300), "the effect never finished");
+        Assert.True(first.IsAlive);
+
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(-2f, 7f, 0f);
+        var again = PbResourceManager.instance.PlayEffect(key, parent.Transform)!;
+
+        Assert.Same(first, again);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Same(parent.Transform, again.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(-2f, 7f, PbResourceManager.EffectDepth), again.Transform.Position) < 1e-4f);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(GameLayers.EffectParticle, again.Layer);
+        // from its start: the sheet's first frame fully shown, every puff emitting again
+        var animator = again.GetComponent<Animator>()!;
+        Assert.Equal(0f, animator.GetCurrentAnimatorStateInfo().NormalizedTime);
+        Assert.Equal(255, again.GetComponent<SpriteRenderer>()!.Color.A);
+        var puffs = new List<ParticleSystem>();
+        again.GetComponentsInChildren(puffs);
+        Assert.NotEmpty(puffs);
+        Assert.All(puffs, p => Assert.True(p.IsPlaying && p.Time == 0f));
+        host.Step();
+        Assert.All(puffs, p => Assert.True(p.ParticleCount > 0));
+    }
+
     [Fact]
     public void AnEffectCanKeepItsLayerAndRotationAndStayUntilRemoved()
     {

@@ -86,6 +86,26 @@ public sealed class LobbyLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheOptionsDialogStandsOnTheScreenAboveTheBottomBanner(int width, int height)
+    {
+        using var g = Lobby(width, height);
+        var options = UIDialogManager.instance.CreateDialog<OptionDialog>()!;
+        g.Seconds(0.5);
+        var frame = options.Transform.FindDeep("Frame")!.GetComponent<RectTransform>()!;
+        var extent = frame.PixelRect;
+        foreach (var image in frame.All<Image>())
+        {
+            var r = image.RectTransform.PixelRect;
+            extent = Rect.MinMax(Math.Min(extent.XMin, r.XMin), Math.Min(extent.YMin, r.YMin), Math.Max(extent.XMax, r.XMax), Math.Max(extent.YMax, r.YMax));
+        }
+        float scale = Scale(width, height);
+        Assert.True(extent.XMin >= 0 && extent.YMin >= 0 && extent.XMax <= width, $"the options {extent} leave the {width}x{height} window");
+        // the lobby's banner strip takes the bottom edge
+        Assert.True(extent.YMax <= height - (HouseAdNetwork.BannerSize.Y + 8f) * scale, $"the options {extent} run into the bottom banner at {width}x{height}");
+    }
+
     private static RectTransform Named(string name) => GameObject.Find(name)!.GetComponent<RectTransform>()!;
 
     // canvas pixels per design unit: the height is matched from 16:9 up, the width below

@@ -15,7 +15,7 @@ public class CameraBackgroundTests
     {
         var all = new List<LoopBgLayer>();
         bed.Game.currentStageBg!.GetComponentsInChildren(all, includeInactive: true);
-        return all.Where(l => l.GameObject.Name == name && l.IsAlive).OrderBy(l => l.Transform.Position.X).ToList();
+        return all.Where(l => l.GameObject.Name == name && l.IsAlive && !l.IsRetired).OrderBy(l => l.Transform.Position.X).ToList();
     }
 
     private static StageBase Background(FreshGame bed) => bed.Game.currentStageBg!.GetComponent<StageBase>()!;
@@ -89,6 +89,74 @@ public class CameraBackgroundTests
 
         Assert.True(cam.OrthographicSize > 11f, "the flight was meant to zoom out");
         Assert.True(most <= 8, $"strips left behind were not removed ({most} of one layer)");
+    }
+
+    [Fact]
+    public void StripsLeftBehindAreWrappedRoundAheadSoALongFlightMakesNoNewOnes()
+    {
+        var bed = FreshGame.RunScene();
+        bed.Float(new Vector2(45f, 0f), at: new Vector2(0f, 2f));
+        HashSet<LoopBgLayer> All()
+        {
+            var all = new List<LoopBgLayer>();
+            bed.Game.currentStageBg!.GetComponentsInChildren(all, includeInactive: true);
+            return all.Where(l => l.IsAlive).ToHashSet();
+        }
+        void Cruise(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                bed.Body.Drag = 0f;
+                bed.Body.Velocity = new Vector2(45f, 0f);
+                bed.Host.Step();
+            }
+        }
+        // within the first stage (its end at 250 would put up the next background)
+        Cruise(120);
+        var warm = All();
+        float x0 = bed.Player.Transform.Position.X;
+
+        // the first strip of a layer goes out of play behind the character and comes round again ahead
+        var first = Background(bed).LoopBgLayers.First(l => l.GameObject.Name == "near");
+        bool retired = false, cameBack = false;
+        for (int frame = 0; frame < 170; frame++)
+        {
+            Cruise(1);
+            retired |= first.IsRetired;
+            cameBack |= retired && !first.IsRetired && first.GameObject.ActiveSelf && first.Transform.Position.X > bed.Player.Transform.Position.X;
+        }
+
+        Assert.True(bed.Player.Transform.Position.X - x0 > 120f, "the flight was meant to cover several strips");
+        Assert.Equal("Stage1", bed.Game.currentStageBg!.Name);
+        Assert.Subset(warm, All());
+        Assert.True(retired && cameBack);
+    }
+
+    [Fact]
+    public void ALaterStagesBackgroundIsBuiltAheadAndGoesUpWithItsStripCopiesReady()
+    {
+        var bed = FreshGame.RunScene();
+        var roots = new List<GameObject>();
+        EngineRuntime.Current.GetRootObjects(roots);
+        var ready = roots.Single(r => r.Name == "ReadyStageBgs").Transform.Children.Select(c => c.GameObject).Single(g => g.Name == "Stage2");
+        var made = new List<LoopBgLayer>();
+        ready.GetComponentsInChildren(made, includeInactive: true);
+        Assert.False(ready.ActiveInHierarchy);
+
+        Assert.True(bed.Game.LoadStageBg(2, fadeIn: false));
+        Assert.Same(ready, bed.Game.currentStageBg);
+        bed.Float(new Vector2(30f, 0f), at: new Vector2(0f, 2f));
+        bed.Host.Seconds(0.5);
+
+        // covered from edge to edge by the strips built ahead, none made on the way up
+        var view = bed.Game.MainCamera!.WorldBounds;
+        var near = Strips(bed, "near");
+        Assert.True(near[0].Transform.Position.X - near[0].size / 2f <= view.X);
+        Assert.True(near[^1].Transform.Position.X + near[^1].size / 2f >= view.Z);
+        var now = new List<LoopBgLayer>();
+        ready.GetComponentsInChildren(now, includeInactive: true);
+        Assert.Subset(made.ToHashSet(), now.Where(l => l.IsAlive).ToHashSet());
+        Assert.Contains(near, l => l.Predecessor != null);
     }
 
     [Fact]

@@ -142,7 +142,8 @@ public class GenerationStageTests
         bed.Cruise(new Vector2(30f, 0f));
         var seen = new List<(bool Removable, Vector3 At, float Front)>();
         var roots = new List<GameObject>();
-        var known = new HashSet<GameObject>();
+        // a decoration left behind is reused for a later one: a placement is an object at a place
+        var known = new HashSet<(GameObject, Vector3)>();
 
         for (int i = bed.Seconds(5); i > 0; i--)
         {
@@ -150,7 +151,7 @@ public class GenerationStageTests
             roots.Clear();
             EngineRuntime.Current.GetRootObjects(roots);
             foreach (var r in roots)
-                if (r.Name == "bubble_column" && known.Add(r))
+                if (r.Name == "bubble_column" && r.ActiveSelf && known.Add((r, r.Transform.Position)))
                     seen.Add((r.GetComponent<DestroyAutoFromPlayer>() != null, r.Transform.Position, cam.ViewportToWorldPoint(new Vector3(1.75f, 0.5f, 0f)).X));
         }
 
@@ -158,6 +159,8 @@ public class GenerationStageTests
         // about 150 units of travel: at most one decoration for every step of more than 5 (some fall outside the
         // height window), none doubled after the stage change
         Assert.InRange(seen.Count, 8, 30);
+        // the ones left behind came back as later ones instead of new objects
+        Assert.True(known.Select(k => k.Item1).Distinct().Count() < seen.Count, "no decoration was reused");
         for (int i = 1; i < seen.Count; i++) Assert.True(seen[i].At.X - seen[i - 1].At.X > 4f, $"decorations {i - 1} and {i} too close");
         Assert.All(seen, s =>
         {

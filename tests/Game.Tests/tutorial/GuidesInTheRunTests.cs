@@ -102,6 +102,25 @@ public class GuidesInTheRunTests
         Assert.True(card!.IsAlive);
     }
 
+    [Fact]
+    public void AHintCardStepsAsideWhileAQuestionIsOverIt()
+    {
+        var game = Run();
+        var card = UIDialogManager.instance.CreateDialog<TutorialGuide_DashTutorial>()!;
+        game.Host.Frames(2);
+        Assert.Equal(1f, card.GetComponent<CanvasGroup>()!.Alpha);
+
+        // as the revive offer comes over the dash card
+        var offer = ConfirmDialog.CreateConfirmDialog("revive_chance_explain")!;
+        game.Host.Frames(2);
+        Assert.Equal(0f, card.GetComponent<CanvasGroup>()!.Alpha);
+
+        offer.OnClickCancel();
+        game.Host.Frames(2);
+        Assert.True(card.IsAlive);
+        Assert.Equal(1f, card.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English)]
     [InlineData(SystemLanguage.Korean)]

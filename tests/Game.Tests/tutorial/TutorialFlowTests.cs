@@ -1,3 +1,4 @@
+using Pb;
 using PobbleRise.Engine;
 using PobbleRise.Game.Tests.lobby;
 using Slot = PobbleRise.UserDataType;
@@ -133,6 +134,31 @@ public sealed class TutorialFlowTests
     }
 
     [Fact]
+    public void No_interstitial_comes_between_the_walk_throughs_steps_and_one_may_come_after_it()
+    {
+        using var g = new LobbyGame(_ => SettingData.Find("interstitial_end_upgrade_prob")!.value = 1f, tutorialDone: false);
+        PreferenceStores.Plain.SetInt(TutoriallManager.PreferenceKey, (int)Step.WaitingForSecondEnterLobby);
+        Tutorial.ChangeTutorialStep(Step.WaitingForSecondEnterLobby);
+        g.Lobby.RefreshOnTop();
+        g.Host.Step();
+
+        Tap(g, Assert.IsType<TutorialGuide_SecondEnterLobby>(g.Top)._btn!.GetComponent<Button>()!);
+        var upgradeGuide = Assert.IsType<TutorialGuide_UpgradeStep>(g.Top);
+        Tap(g, upgradeGuide._btn!.GetComponent<Cell_Upgrade>()!.BtnUpgrade!);
+        Tap(g, Assert.IsType<TutorialGuide_MoveToLobby>(Tutorial.dlg)._btn!.GetComponent<Button>()!);
+        Assert.Equal(Step.GameStart, Tutorial.Step);
+        Assert.Empty(g.Ads.Interstitials);
+
+        // once it is finished the upgrades' interstitial is back
+        Tutorial.CloseTutorial();
+        Tutorial.ChangeTutorialStep(Step.Tuto_Fin);
+        g.Seconds(1);
+        g.Open<UpgradeDialog>(g.Lobby._btnUpgrade!);
+        g.Key(KeyCode.Escape);
+        Assert.Equal(["Upgrade"], g.Ads.Interstitials);
+    }
+
+    [Fact]
     public void While_a_highlight_is_up_only_the_lifted_button_takes_a_click_or_a_key()
     {
         using var g = LobbyInTutorial();
@@ -162,6 +188,44 @@ public sealed class TutorialFlowTests
         g.Key(KeyCode.Return);
         Assert.Equal(MainGameScene.Name, g.Scene);
         Assert.Equal(Step.Tuto_Fin, Tutorial.Step);
+    }
+
+    [Fact]
+    public void The_second_runs_result_leaves_only_home_to_press()
+    {
+        using var g = new LobbyGame(tutorialDone: false);
+        PreferenceStores.Plain.SetInt(TutoriallManager.PreferenceKey, (int)Step.SecondGameResult);
+        g.Click(g.Lobby._btnStart!);
+        g.Host.Step();
+        Assert.Equal(Step.WaitingForSecondEnterLobby, Tutorial.Step);
+        g.Host.PointerDown(640, 300);
+        g.Host.Frames(40);
+        g.Host.PointerUp(640, 300);
+        var run = StaticObjects.MainGame!;
+        Wait(g, () =>
+        {
+            if (g.Top is ConfirmDialog offer) offer.OnClickCancel();
+            return run.GameResult is { ActiveSelf: true };
+        }, 180, "the run did not end on its result");
+        g.Seconds(3);
+        var guide = Assert.IsType<TutorialGuide_SecondGameResult>(g.Top);
+        Assert.Equal(RunResultUi.HomeButtonName, guide._btn!.Name);
+
+        // retry under the shade, the back key and the retry key: the run stays on its result
+        g.Click(run.GameResult!.Transform.FindDeep("BtnRetry")!.GameObject.GetComponent<Button>()!);
+        g.Key(KeyCode.Escape);
+        g.Key(KeyCode.P);
+        Assert.Same(run, StaticObjects.MainGame);
+        Assert.Same(guide, g.Top);
+
+        Tap(g, guide._btn.GetComponent<Button>()!);
+        Wait(g, () =>
+        {
+            if (g.Top is ConfirmDialog offer) offer.OnClickCancel();
+            return g.Scene == LobbySceneBuilder.Name;
+        }, 20, "home did not lead to the lobby");
+        g.Seconds(2);
+        Assert.Equal(Step.SecondEnterLobby, Tutorial.Step);
     }
 
     [Fact]
