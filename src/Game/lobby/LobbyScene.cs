@@ -73,7 +73,7 @@ public sealed class LobbyScene : BaseScene
     /// </summary>
     public IEnumerator CheckAd()
     {
-        if (!LoginManager.HasInstance || TutoriallManager.IsWalkingThrough) yield break;
+        if (!LoginManager.HasInstance || !TutoriallManager.IsFinished) yield break;
         (string Setting, string Place)? rule = LoginManager.instance.LastUserActivity switch
         {
             Activity.OpenShop => ("interstitial_end_shop_prob", "Shop"),

@@ -212,7 +212,7 @@ public sealed partial class MainGame
     /// <summary>Whether an interstitial advertisement is due before the next scene.</summary>
     public bool CheckInterstitialAd()
     {
-        if (On(Flag.RewardedAdGold) || On(Flag.RewardedAdClam) || TutoriallManager.IsWalkingThrough) return false;
+        if (On(Flag.RewardedAdGold) || On(Flag.RewardedAdClam) || !TutoriallManager.IsFinished) return false;
         if (GameRoot.Get<ISettingsService>().Find(InterstitialCountKey) is not { } row) return false;
         return Account.PlayGameCount >= (int)row.value;
     }

@@ -56,9 +56,6 @@ public sealed partial class TutoriallManager : MonoSingleton<TutoriallManager>
 
     static TutoriallManager() => ProcessState.OnReset(() => _isTutoStart = false);
 
-    /// <summary>A newcomer is being walked through: no interstitial comes between the guides' steps.</summary>
-    public static bool IsWalkingThrough => _isTutoStart && HasInstance && instance.Step != TutorialStep.Tuto_Fin;
-
     private ReactiveProperty<TutorialStep>? _reactivePropertyTuto;
 
     /// <summary>The step restored at initialisation.</summary>
@@ -128,7 +125,10 @@ public sealed partial class TutoriallManager : MonoSingleton<TutoriallManager>
 
     public TutorialStep Step => Get.Value;
 
-    /// <summary>Whether the tutorial is over: the running manager's step, or the saved one before a run has made it.</summary>
+    /// <summary>
+    /// Whether the tutorial is over: the running manager's step, or the saved one before a run has made it. Until
+    /// then no interstitial comes between its steps and no present walks in.
+    /// </summary>
     public static bool IsFinished => _isTutoStart && HasInstance
         ? instance.Step == TutorialStep.Tuto_Fin
         : ResumeStep(PreferenceStores.Plain.GetInt(PreferenceKey, 0)) == TutorialStep.Tuto_Fin;
