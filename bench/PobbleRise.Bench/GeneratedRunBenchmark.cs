@@ -3,6 +3,7 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Microsoft.Xna.Framework;
@@ -18,12 +19,12 @@ namespace PobbleRise.Bench;
 /// with the draw lists a window would need built every frame. The columns give
 /// simulated seconds per wall-clock second and bytes allocated per simulated second; the set-up prints the live
 /// objects over a longer run (and writes them to generated-run-live-objects.txt) to show they stay bounded.
-/// <para>Warm means after the runtime has finished optimising: every operation starts a new scene, and each new
-/// scene holds back the tiered JIT's promotions for a while, so the run's code stays unoptimised for some thirty
-/// operations; the warm-up runs past that (three warm-up operations measured mostly first-tier code).</para>
+/// <para>Warm means after the runtime has finished optimising: every operation starts a new scene, whose newly
+/// compiled methods hold back the tiered JIT's promotions each time, so that with the default delay the run's
+/// code can stay unoptimised for dozens of operations (three warm-up operations measured mostly first-tier code).
+/// The job turns that delay off and warms up past the promotions.</para>
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 45, iterationCount: 15)]
 [Config(typeof(Columns))]
 public class GeneratedRunBenchmark
 {
@@ -128,6 +129,8 @@ public class GeneratedRunBenchmark
     {
         public Columns()
         {
+            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(45).WithIterationCount(15)
+                .WithEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"));
             AddColumn(new PerSimulatedSecond("Sim s / wall s", (s, b) => s[b]?.ResultStatistics is { } r ? SimulatedSeconds / (r.Mean / 1e9) : null, "N0"));
             AddColumn(new PerSimulatedSecond("Alloc / sim s", (s, b) => s[b]?.GcStats.GetBytesAllocatedPerOperation(b) is { } bytes ? bytes / SimulatedSeconds / 1024.0 : null, "N1", " KB"));
         }
