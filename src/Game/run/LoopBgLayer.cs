@@ -298,35 +298,47 @@ public sealed class LoopBgLayer : Component
         foreach (var cell in Transform.Children)
         {
             var copy = new GameObject(cell.GameObject.Name, go.Transform) { Layer = cell.GameObject.Layer };
-            bool edge = _edge != null && cell == _edge.Transform;
-            copy.Transform.LocalPosition = edge ? _edgeLocal : cell.LocalPosition;
-            copy.Transform.LocalScale = cell.LocalScale;
-            copy.Transform.LocalRotation = cell.LocalRotation;
-            if (cell.GameObject.GetComponent<SpriteRenderer>() is not { } src) continue;
-            var r = copy.AddComponent<SpriteRenderer>();
-            r.Sprite = src.Sprite;
-            r.Size = edge ? _edgeSize : src.Size;
-            r.FlipX = src.FlipX;
-            r.FlipY = src.FlipY;
-            r.Additive = src.Additive;
-            r.SortingLayer = src.SortingLayer;
-            r.SortingOrder = src.SortingOrder;
-            r.Color = src.Color;
-            // a clone made while the stage fades shows the fade's value from its first frame
-            if (alpha != 1f || src.GetComponent<FadeInSpriteRenderer>() != null) r.Alpha = alpha;
-            renderers.Add(r);
+            var r = cell.GameObject.GetComponent<SpriteRenderer>() != null ? copy.AddComponent<SpriteRenderer>() : null;
+            if (CopyCell(cell, copy.Transform, r, alpha)) renderers.Add(r!);
         }
         var layer = go.AddComponent<LoopBgLayer>();
+        CopySettingsTo(layer);
+        layer._SpriteRenderers = renderers.ToArray();
+        layer._spares = _spares;
+        return layer;
+    }
+
+    // One cell of a copy set as this strip's cell (the trimmed edge as it stood before trimming); false when the
+    // cell draws nothing.
+    private bool CopyCell(Transform cell, Transform copy, SpriteRenderer? r, float alpha)
+    {
+        bool edge = _edge != null && cell == _edge.Transform;
+        copy.LocalPosition = edge ? _edgeLocal : cell.LocalPosition;
+        copy.LocalScale = cell.LocalScale;
+        copy.LocalRotation = cell.LocalRotation;
+        if (cell.GameObject.GetComponent<SpriteRenderer>() is not { } src || r == null) return false;
+        r.Sprite = src.Sprite;
+        r.Size = edge ? _edgeSize : src.Size;
+        r.FlipX = src.FlipX;
+        r.FlipY = src.FlipY;
+        r.Additive = src.Additive;
+        r.SortingLayer = src.SortingLayer;
+        r.SortingOrder = src.SortingOrder;
+        r.Color = src.Color;
+        // a copy made or brought back while the stage fades shows the fade's value from its first frame
+        if (alpha != 1f || src.GetComponent<FadeInSpriteRenderer>() != null) r.Alpha = alpha;
+        return true;
+    }
+
+    private void CopySettingsTo(LoopBgLayer layer)
+    {
         layer.LayerSpeed = LayerSpeed;
         layer.cell_x_count = cell_x_count;
         layer.cell_y_count = cell_y_count;
         layer.is_vertical = is_vertical;
         layer.IsDontMoveY = IsDontMoveY;
-        layer._SpriteRenderers = renderers.ToArray();
         layer.size = size;
         layer.seamOverlap = seamOverlap;
-        layer._spares = _spares;
-        return layer;
     }
 
     // The oldest strip out of play comes back right after this one, set as a new copy would be.
@@ -342,32 +354,12 @@ public sealed class LoopBgLayer : Component
         int n = Math.Min(Transform.ChildCount, t.ChildCount);
         for (int i = 0; i < n; i++)
         {
-            var cell = Transform.GetChild(i);
             var copy = t.GetChild(i);
-            bool edge = _edge != null && cell == _edge.Transform;
-            copy.LocalPosition = edge ? _edgeLocal : cell.LocalPosition;
-            copy.LocalScale = cell.LocalScale;
-            copy.LocalRotation = cell.LocalRotation;
-            if (cell.GameObject.GetComponent<SpriteRenderer>() is not { } src || copy.GameObject.GetComponent<SpriteRenderer>() is not { } r) continue;
-            r.Sprite = src.Sprite;
-            r.Size = edge ? _edgeSize : src.Size;
-            r.FlipX = src.FlipX;
-            r.FlipY = src.FlipY;
-            r.Additive = src.Additive;
-            r.SortingLayer = src.SortingLayer;
-            r.SortingOrder = src.SortingOrder;
-            r.Color = src.Color;
-            if (alpha != 1f || src.GetComponent<FadeInSpriteRenderer>() != null) r.Alpha = alpha;
+            CopyCell(Transform.GetChild(i), copy, copy.GameObject.GetComponent<SpriteRenderer>(), alpha);
         }
         layer._edgeTrimmed = false;
-        layer.LayerSpeed = LayerSpeed;
-        layer.cell_x_count = cell_x_count;
-        layer.cell_y_count = cell_y_count;
-        layer.is_vertical = is_vertical;
-        layer.IsDontMoveY = IsDontMoveY;
         // a copy made ahead of its strip's start learns the strip's size here
-        layer.size = size;
-        layer.seamOverlap = seamOverlap;
+        CopySettingsTo(layer);
         layer.isGen = false;
         layer.Successor = null;
         layer._retired = false;
