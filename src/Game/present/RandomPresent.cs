@@ -107,14 +107,11 @@ public sealed class RandomPresent : Component
     {
         var hit = EventSystem.Current.LastRaycast;
         if (!hit.IsUI) return false;
-        for (var t = hit.GameObject!.Transform; t != null; t = t.Parent)
-        {
-            var components = t.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is IPointerClickHandler or IPointerDownHandler && components[i].IsActiveAndEnabled && t.GameObject.GetComponent<LobbyTouchPlayer>() == null) return true;
-        }
-        return false;
+        return IsControl(ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit.GameObject))
+            || IsControl(ExecuteEvents.GetEventHandler<IPointerDownHandler>(hit.GameObject));
     }
+
+    private static bool IsControl(GameObject? handler) => handler != null && handler.GetComponent<LobbyTouchPlayer>() == null;
 
     // only the lobby itself lets the present be caught: not under the shop, a question or a notice (a passing
     // message or the fade covers nothing)
