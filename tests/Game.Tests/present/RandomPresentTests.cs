@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Pb;
 using PobbleRise.Engine;
 using PobbleRise.Game.Tests.lobby;
+using PobbleRise.Game.Tests.shop;
 using Slot = PobbleRise.UserDataType;
 
 namespace PobbleRise.Game.Tests.present;
@@ -14,36 +15,9 @@ public sealed class RandomPresentTests
 {
     private const float Min = 4f, Max = 9f;
 
-    /// <summary>Rewarded advertisements answered as told: watched to the end, closed early, or failing.</summary>
-    public sealed class PresentAds : IAdService
-    {
-        public enum Answer { Watched, ClosedEarly, Fails }
-
-        public Answer Next = Answer.Watched;
-        public List<string> Rewarded { get; } = new();
-
-        public void Initialize() { }
-        public void ShowBanner(string position) { }
-        public void HideBanner() { }
-        public bool IsRewardedReady(string place) => true;
-        public void ShowInterstitial(string place, Action<bool> opened, Action<bool> closed, Action<string> error) => closed(false);
-
-        public void ShowRewarded(string place, Action<bool> opened, Action<bool> closed, Action<string> error)
-        {
-            Rewarded.Add(place);
-            if (Next == Answer.Fails)
-            {
-                error("no fill");
-                return;
-            }
-            opened(true);
-            closed(Next == Answer.Watched);
-        }
-    }
-
     private sealed class Lobby : IDisposable
     {
-        public readonly PresentAds Ads = new();
+        public readonly ScriptedAds Ads = new();
         public readonly LobbyGame G;
 
         /// <param name="dailyLimit">Presents a day (the shop row's stock), or the table's own when null.</param>
@@ -157,7 +131,7 @@ public sealed class RandomPresentTests
         Assert.True(ask._imgAd!.ActiveSelf);
         Assert.False(l.Present!._collider!.Enabled); // it stopped where it was caught
         l.G.Click(ask._btnConfirm!);
-        Assert.Equal(["LobbyBubbo"], l.Ads.Rewarded);
+        Assert.Equal(["LobbyBubbo"], l.Ads.Asked);
         Assert.Equal(["LobbyBubbo"], l.G.Analytics.RewardedAds);
         Assert.Equal(["LobbyBubbo"], l.G.Analytics.RewardedOpened);
 
@@ -189,9 +163,9 @@ public sealed class RandomPresentTests
     }
 
     [Theory]
-    [InlineData(PresentAds.Answer.ClosedEarly)]
-    [InlineData(PresentAds.Answer.Fails)]
-    public void AVideoNotWatchedToTheEndGrantsNothingAndThePresentStaysStopped(PresentAds.Answer answer)
+    [InlineData(ScriptedAds.Answer.ClosedEarly)]
+    [InlineData(ScriptedAds.Answer.Error)]
+    public void AVideoNotWatchedToTheEndGrantsNothingAndThePresentStaysStopped(ScriptedAds.Answer answer)
     {
         using var l = new Lobby();
         Assert.True(l.WaitForPresent() >= 0);
@@ -199,7 +173,7 @@ public sealed class RandomPresentTests
         var before = l.Account();
         l.TapPresent();
         l.G.Click(Assert.IsType<ConfirmDialog>(l.G.Top)._btnConfirm!);
-        if (answer == PresentAds.Answer.Fails)
+        if (answer == ScriptedAds.Answer.Error)
         {
             Assert.IsType<NoticeDialog>(l.G.Top);
             l.G.Key(KeyCode.Escape);
@@ -214,7 +188,7 @@ public sealed class RandomPresentTests
         Assert.Equal(x, l.Present!.Transform.Position.X);
         l.TapPresent();
         Assert.IsType<LobbyDialog>(l.G.Top);
-        Assert.Single(l.Ads.Rewarded);
+        Assert.Single(l.Ads.Asked);
     }
 
     [Fact]
@@ -261,7 +235,7 @@ public sealed class RandomPresentTests
         l.TapPresent();
         l.G.Click(Assert.IsType<ConfirmDialog>(l.G.Top)._btnCancel!);
         Assert.Equal(before, l.Account());
-        Assert.Empty(l.Ads.Rewarded);
+        Assert.Empty(l.Ads.Asked);
         Assert.Equal(1, l.UsedToday);
         Assert.False(l.Present!.GameObject.ActiveSelf);
         Assert.False(l.Manager.IsOn.Value);
