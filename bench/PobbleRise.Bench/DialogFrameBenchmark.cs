@@ -19,7 +19,7 @@ public class DialogFrameBenchmark
 {
     private const int FlightFrames = 60;
     private HeadlessHost _host = null!;
-    private long _bytes, _frames;
+    private readonly FrameAllocations _allocations = new("dialog-frame-allocations.txt");
 
     [IterationSetup(Target = nameof(InRunScreen))]
     public void StartInRunScreen() => _host = Run(Scenario.Flight);
@@ -67,19 +67,11 @@ public class DialogFrameBenchmark
 
     private void Frames(int count)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Frames(count);
-        _bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        _frames += count;
+        _allocations.Measure(_host, count);
         if (UIDialogManager.instance.dialogs.Count == 0) throw new InvalidOperationException("no dialog was open");
     }
 
-    private void Report(string scenario)
-    {
-        string line = FormattableString.Invariant($"// {scenario}, game thread: {(double)_bytes / Math.Max(1, _frames):F1} bytes per frame over {_frames} frames");
-        Console.WriteLine(line);
-        File.AppendAllText(Path.Combine(AppContext.BaseDirectory, "dialog-frame-allocations.txt"), line + Environment.NewLine);
-    }
+    private void Report(string scenario) => _allocations.Report(scenario);
 
     /// <summary>The lobby reached through the login on a first launch, two hearts short, the day's rewards taken.</summary>
     private static HeadlessHost Lobby()

@@ -18,7 +18,7 @@ public class LobbyListsFrameBenchmark
 {
     private const int Frames = 120;
     private HeadlessHost _host = null!;
-    private long _bytes, _frames;
+    private readonly FrameAllocations _allocations = new("lobby-lists-allocations.txt");
     private string _data = "";
 
     [IterationSetup(Target = nameof(QuestList))]
@@ -81,18 +81,7 @@ public class LobbyListsFrameBenchmark
         return host;
     }
 
-    private void Measure()
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Frames(Frames);
-        _bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        _frames += Frames;
-    }
+    private void Measure() => _allocations.Measure(_host, Frames);
 
-    private void Report(string scenario)
-    {
-        string line = FormattableString.Invariant($"// {scenario}, game thread: {(double)_bytes / Math.Max(1, _frames):F1} bytes per frame over {_frames} frames");
-        Console.WriteLine(line);
-        File.AppendAllText(Path.Combine(AppContext.BaseDirectory, "lobby-lists-allocations.txt"), line + Environment.NewLine);
-    }
+    private void Report(string scenario) => _allocations.Report(scenario);
 }

@@ -18,7 +18,7 @@ public class LobbyPresentFrameBenchmark
     // long enough to see the present turn at an end
     private const int WalkFrames = 360;
     private HeadlessHost _host = null!;
-    private long _bytes, _frames;
+    private readonly FrameAllocations _allocations = new("lobby-present-allocations.txt");
 
     [IterationSetup]
     public void StartLobby()
@@ -42,19 +42,8 @@ public class LobbyPresentFrameBenchmark
     }
 
     [Benchmark(OperationsPerInvoke = WalkFrames)]
-    public void PresentWalking()
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Frames(WalkFrames);
-        _bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        _frames += WalkFrames;
-    }
+    public void PresentWalking() => _allocations.Measure(_host, WalkFrames);
 
     [GlobalCleanup]
-    public void Report()
-    {
-        string line = FormattableString.Invariant($"// PresentWalking, game thread: {(double)_bytes / Math.Max(1, _frames):F1} bytes per frame over {_frames} frames");
-        Console.WriteLine(line);
-        File.AppendAllText(Path.Combine(AppContext.BaseDirectory, "lobby-present-allocations.txt"), line + Environment.NewLine);
-    }
+    public void Report() => _allocations.Report(nameof(PresentWalking));
 }

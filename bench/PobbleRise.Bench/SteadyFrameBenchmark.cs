@@ -20,15 +20,9 @@ public class SteadyFrameBenchmark
     private const int FlightFrames = 60;
     private const int StageChangeFrames = 120;
     private HeadlessHost _host = null!;
-    private long _bytes, _frames;
+    private readonly FrameAllocations _allocations = new("steady-frame-allocations.txt");
 
-    private void Frames(int count)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Frames(count);
-        _bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        _frames += count;
-    }
+    private void Frames(int count) => _allocations.Measure(_host, count);
 
     [GlobalCleanup(Target = nameof(Flight))]
     public void ReportFlight() => Report(nameof(Flight));
@@ -46,12 +40,7 @@ public class SteadyFrameBenchmark
         if (Directory.Exists(LobbyData)) Directory.Delete(LobbyData, recursive: true);
     }
 
-    private void Report(string scenario)
-    {
-        string line = FormattableString.Invariant($"// {scenario}, game thread: {(double)_bytes / Math.Max(1, _frames):F1} bytes per frame over {_frames} frames");
-        Console.WriteLine(line);
-        File.AppendAllText(Path.Combine(AppContext.BaseDirectory, "steady-frame-allocations.txt"), line + Environment.NewLine);
-    }
+    private void Report(string scenario) => _allocations.Report(scenario);
 
     [IterationSetup(Target = nameof(Flight))]
     public void StartFlight() => _host = Run(secondsIn: 3);
