@@ -36,6 +36,8 @@ public class LobbyPresentFrameBenchmark
             SettingData.Get()[SettingKeys.TimeMaxRandomPresent].value = 1f;
         };
         GameSetup.Install(new LaunchOptions { Scene = LobbySceneBuilder.Name });
+        // the present waits for the end of the tutorial
+        TutoriallManager.MarkFinished();
         RenderSystem.Shared.Enabled = true;
         _host.Seconds(4);
         if (!RandomPresentManager.instance.IsOn.Value) throw new InvalidOperationException("no present came");
