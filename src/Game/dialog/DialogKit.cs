@@ -54,6 +54,19 @@ public static class DialogKit
         return frame;
     }
 
+    /// <summary>The band across the top of a frame that carries its title.</summary>
+    public static RectTransform HeaderBand(RectTransform frame, string sprite)
+    {
+        var header = Node("Header", frame.Transform);
+        header.AnchorMin = new Vector2(0f, 1f);
+        header.AnchorMax = new Vector2(1f, 1f);
+        header.Pivot = new Vector2(0.5f, 1f);
+        header.OffsetMin = new Vector2(16f, -96f);
+        header.OffsetMax = new Vector2(-16f, -16f);
+        Picture(header, sprite, sliced: true);
+        return header;
+    }
+
     /// <summary>A label of a text key (or of a fixed text when the key is empty), ink on the panel.</summary>
     public static Text Label(RectTransform rect, string key, float size = BodySize, bool bold = false, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter)
     {

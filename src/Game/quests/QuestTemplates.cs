@@ -30,13 +30,7 @@ public static class QuestTemplates
         // above the banner at the bottom, with room for the close button at the top
         frame.AnchoredPosition = new Vector2(0f, 20f);
 
-        var header = Node("Header", frame.Transform);
-        header.AnchorMin = new Vector2(0f, 1f);
-        header.AnchorMax = new Vector2(1f, 1f);
-        header.Pivot = new Vector2(0.5f, 1f);
-        header.OffsetMin = new Vector2(16f, -96f);
-        header.OffsetMax = new Vector2(-16f, -16f);
-        Picture(header, Folder + "quest_header", sliced: true);
+        var header = HeaderBand(frame, Folder + "quest_header");
         var title = Node("Title", header.Transform);
         title.Stretch(8f);
         LightLabel(title, TitleKey, TitleSize + 6f);
