@@ -6,9 +6,9 @@ namespace PobbleRise.Desktop;
 
 /// <summary>
 /// Keeps, for every presented frame, the time since the previous present, the frame's own work before the present
-/// (update, draw list, batch submit), the present itself, the bytes the main thread allocated and the gen-2 collections so far, and
-/// writes them as one tab-separated line a frame when the window closes. It records into arrays sized up front so
-/// that measuring allocates nothing per frame.
+/// (update, draw list, batch submit), the present itself, the batch submit alone, the bytes the main thread allocated
+/// and the gen-2 collections so far, and writes them as one tab-separated line a frame when the window closes. It
+/// records into arrays sized up front so that measuring allocates nothing per frame.
 /// </summary>
 internal sealed class FrameRecorder : IDisposable
 {
@@ -17,6 +17,7 @@ internal sealed class FrameRecorder : IDisposable
     private readonly float[] _intervalMs = new float[Capacity];
     private readonly float[] _workMs = new float[Capacity];
     private readonly float[] _presentMs = new float[Capacity];
+    private readonly float[] _submitMs = new float[Capacity];
     private readonly long[] _allocated = new long[Capacity];
     private readonly int[] _gen2 = new int[Capacity];
     private int _count;
@@ -25,7 +26,7 @@ internal sealed class FrameRecorder : IDisposable
 
     public FrameRecorder(string path) => _path = path;
 
-    public void Frame(TimeSpan work, TimeSpan present)
+    public void Frame(TimeSpan work, TimeSpan submit, TimeSpan present)
     {
         long now = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -34,6 +35,7 @@ internal sealed class FrameRecorder : IDisposable
             _intervalMs[_count] = _lastPresent == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds;
             _workMs[_count] = (float)work.TotalMilliseconds;
             _presentMs[_count] = (float)present.TotalMilliseconds;
+            _submitMs[_count] = (float)submit.TotalMilliseconds;
             _allocated[_count] = _lastAllocated == 0 ? 0 : allocated - _lastAllocated;
             _gen2[_count] = GC.CollectionCount(2);
             _count++;
@@ -47,9 +49,9 @@ internal sealed class FrameRecorder : IDisposable
         try
         {
             using var w = new StreamWriter(_path);
-            w.WriteLine("frame\tinterval_ms\twork_ms\tallocated_bytes\tgen2\tpresent_ms");
+            w.WriteLine("frame\tinterval_ms\twork_ms\tallocated_bytes\tgen2\tpresent_ms\tsubmit_ms");
             for (int i = 0; i < _count; i++)
-                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{_intervalMs[i]:F3}\t{_workMs[i]:F3}\t{_allocated[i]}\t{_gen2[i]}\t{_presentMs[i]:F3}"));
+                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{_intervalMs[i]:F3}\t{_workMs[i]:F3}\t{_allocated[i]}\t{_gen2[i]}\t{_presentMs[i]:F3}\t{_submitMs[i]:F3}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
