@@ -212,16 +212,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         CapFrameRate();
     }
 
-    /// <summary>Reads the back buffer into a pooled buffer here and encodes the PNG on a worker thread, so that a
-    /// screenshot costs the frame only the read-back.</summary>
+    /// <summary>Reads the back buffer into a pooled native buffer here and turns and encodes the PNG on a worker
+    /// thread, so that a screenshot costs the frame only the read-back.</summary>
     private void SaveScreenshot(string path)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        int w = pp.BackBufferWidth, h = pp.BackBufferHeight, bytes = w * h * 4;
-        var data = PixelBuffers.Rent(bytes);
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var data = PixelBuffers.Rent(w * h * 4);
         try
         {
-            GraphicsDevice.GetBackBufferData(null, data, 0, bytes);
+            BackBufferReader.Read(GraphicsDevice, data, w, h);
         }
         catch (Exception e)
         {

@@ -14,6 +14,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TriangleBatch _batch;
     private readonly Dictionary<Texture, (Texture2D tex, int version)> _uploaded = new();
     private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
+    private readonly byte[] _staging = new byte[TexturePixels.StagingBytes];
 
     public DrawListRenderer(GraphicsDevice device)
     {
@@ -117,7 +118,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         if (_uploaded.TryGetValue(t, out var old) && t.FilePath == null) old.tex.Dispose();
         var tex = new Texture2D(_device, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
-        tex.SetData(pixels.Buffer, 0, pixels.Length);
+        pixels.UploadTo(tex, _staging);
         _uploaded[t] = (tex, t.Version);
         if (t.FilePath != null) _files[t.FilePath] = tex;
         t.Native = tex;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using PobbleRise.Engine;
 
 namespace PobbleRise.Desktop;
@@ -8,18 +9,14 @@ namespace PobbleRise.Desktop;
 /// Keeps, for every presented frame, the time since the previous present, the frame's own work before the present
 /// (update, draw list, batch submit), the present itself, the batch submit alone, the bytes the main thread allocated
 /// and the gen-2 collections so far, and writes them as one tab-separated line a frame when the window closes. It
-/// records into arrays sized up front so that measuring allocates nothing per frame.
+/// records into native memory sized up front, so that measuring allocates nothing per frame and puts nothing on the
+/// large-object heap (whose first few megabytes start a full collection: the recorder must not cause what it counts).
 /// </summary>
-internal sealed class FrameRecorder : IDisposable
+internal sealed unsafe class FrameRecorder : IDisposable
 {
     private const int Capacity = 1 << 17;
     private readonly string _path;
-    private readonly float[] _intervalMs = new float[Capacity];
-    private readonly float[] _workMs = new float[Capacity];
-    private readonly float[] _presentMs = new float[Capacity];
-    private readonly float[] _submitMs = new float[Capacity];
-    private readonly long[] _allocated = new long[Capacity];
-    private readonly int[] _gen2 = new int[Capacity];
+    private Entry* _frames = (Entry*)NativeMemory.AllocZeroed(Capacity, (nuint)sizeof(Entry));
     private int _count;
     private long _lastPresent;
     private long _lastAllocated;
@@ -30,15 +27,15 @@ internal sealed class FrameRecorder : IDisposable
     {
         long now = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (_count < Capacity)
+        if (_count < Capacity && _frames != null)
         {
-            _intervalMs[_count] = _lastPresent == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds;
-            _workMs[_count] = (float)work.TotalMilliseconds;
-            _presentMs[_count] = (float)present.TotalMilliseconds;
-            _submitMs[_count] = (float)submit.TotalMilliseconds;
-            _allocated[_count] = _lastAllocated == 0 ? 0 : allocated - _lastAllocated;
-            _gen2[_count] = GC.CollectionCount(2);
-            _count++;
+            ref var f = ref _frames[_count++];
+            f.IntervalMs = _lastPresent == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds;
+            f.WorkMs = (float)work.TotalMilliseconds;
+            f.PresentMs = (float)present.TotalMilliseconds;
+            f.SubmitMs = (float)submit.TotalMilliseconds;
+            f.Allocated = _lastAllocated == 0 ? 0 : allocated - _lastAllocated;
+            f.Gen2 = GC.CollectionCount(2);
         }
         _lastPresent = now;
         _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -46,16 +43,32 @@ internal sealed class FrameRecorder : IDisposable
 
     public void Dispose()
     {
+        if (_frames == null) return;
         try
         {
             using var w = new StreamWriter(_path);
             w.WriteLine("frame\tinterval_ms\twork_ms\tallocated_bytes\tgen2\tpresent_ms\tsubmit_ms");
             for (int i = 0; i < _count; i++)
-                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{_intervalMs[i]:F3}\t{_workMs[i]:F3}\t{_allocated[i]}\t{_gen2[i]}\t{_presentMs[i]:F3}\t{_submitMs[i]:F3}"));
+            {
+                var f = _frames[i];
+                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{f.IntervalMs:F3}\t{f.WorkMs:F3}\t{f.Allocated}\t{f.Gen2}\t{f.PresentMs:F3}\t{f.SubmitMs:F3}"));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"frame times \"{_path}\" could not be written: {e.Message}");
         }
+        finally
+        {
+            NativeMemory.Free(_frames);
+            _frames = null;
+        }
+    }
+
+    private struct Entry
+    {
+        public float IntervalMs, WorkMs, PresentMs, SubmitMs;
+        public int Gen2;
+        public long Allocated;
     }
 }

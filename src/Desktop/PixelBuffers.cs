@@ -1,25 +1,49 @@
-using System.Buffers;
-
 namespace PobbleRise.Desktop;
 
 /// <summary>
-/// The window's large pixel buffers (decoded images on their way to the GPU, screenshots) come from one pool and
-/// go back to it, so loading a scene's art or saving a screenshot leaves no large garbage behind to collect.
+/// Screenshot buffers, kept for the next screenshot of the same size: a script may ask for screenshots a frame
+/// apart, and a new buffer's first writes would fault its pages in during the frame.
 /// </summary>
 internal static class PixelBuffers
 {
-    // the largest image is a 2048x1536 sky (12 MiB); a 1920x1080 screenshot is 8 MiB
-    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(maxArrayLength: 64 << 20, maxArraysPerBucket: 8);
+    private const int Kept = 4;
+    private static readonly Stack<PixelBuffer> Free = new();
 
-    public static byte[] Rent(int bytes) => Pool.Rent(bytes);
+    public static PixelBuffer Rent(int bytes)
+    {
+        lock (Free)
+        {
+            while (Free.TryPop(out var b))
+            {
+                if (b.Length == bytes) return b;
+                b.Dispose();   // the window changed size
+            }
+        }
+        return new PixelBuffer(bytes);
+    }
 
-    public static void Return(byte[] buffer) => Pool.Return(buffer);
+    public static void Return(PixelBuffer buffer)
+    {
+        lock (Free)
+        {
+            if (Free.Count < Kept)
+            {
+                Free.Push(buffer);
+                return;
+            }
+        }
+        buffer.Dispose();
+    }
 
-    /// <summary>Puts that many buffers of a size into the pool now, so the first uses take them instead of allocating.</summary>
+    /// <summary>Puts that many buffers of a size in the pool now, their pages touched, so the first uses take them.</summary>
     public static void Prepare(int bytes, int count)
     {
-        var taken = new byte[count][];
-        for (int i = 0; i < count; i++) taken[i] = Pool.Rent(bytes);
-        foreach (var b in taken) Pool.Return(b);
+        var made = new PixelBuffer[count];
+        for (int i = 0; i < count; i++)
+        {
+            made[i] = Rent(bytes);
+            made[i].Span.Clear();
+        }
+        foreach (var b in made) Return(b);
     }
 }

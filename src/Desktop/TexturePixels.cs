@@ -1,4 +1,5 @@
-using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using PobbleRise.Engine;
 using SkiaSharp;
 using Texture = PobbleRise.Engine.Texture;
@@ -6,24 +7,29 @@ using Texture = PobbleRise.Engine.Texture;
 namespace PobbleRise.Desktop;
 
 /// <summary>
-/// A texture's pixels, premultiplied as SpriteBatch's blending wants them, in a pooled buffer: PNG files are
-/// decoded natively (straight into the buffer, premultiplied on the way), code-made pixels are copied and
-/// premultiplied. Decoding touches no GPU state, so several textures can be decoded at once on worker threads.
+/// A texture's pixels, premultiplied as SpriteBatch's blending wants them, in native memory freed after the
+/// upload: PNG files are decoded natively (straight into the buffer, premultiplied on the way), code-made pixels
+/// are copied and premultiplied. Decoding touches no GPU state, so several textures can be decoded at once on
+/// worker threads.
 /// </summary>
-internal sealed class TexturePixels : IDisposable
+internal sealed unsafe class TexturePixels : IDisposable
 {
-    private TexturePixels(byte[] buffer, int width, int height)
+    /// <summary>Uploads go through a staging array this size, under the large-object threshold.</summary>
+    public const int StagingBytes = 64 << 10;
+
+    private readonly PixelBuffer _pixels;
+
+    private TexturePixels(PixelBuffer pixels, int width, int height)
     {
-        Buffer = buffer;
+        _pixels = pixels;
         Width = width;
         Height = height;
     }
 
-    /// <summary>Pooled: longer than <see cref="Length"/>; only the first <see cref="Length"/> bytes are the image.</summary>
-    public byte[] Buffer { get; private set; }
     public int Width { get; }
     public int Height { get; }
     public int Length => Width * Height * 4;
+    public ReadOnlySpan<byte> Bytes => _pixels.Span[..Length];
 
     public static TexturePixels Of(Texture t)
     {
@@ -41,7 +47,8 @@ internal sealed class TexturePixels : IDisposable
 
     private static TexturePixels FromStraight(byte[] rgba, int width, int height)
     {
-        var buffer = PixelBuffers.Rent(rgba.Length);
+        var pixels = new PixelBuffer(rgba.Length);
+        var buffer = pixels.Span;
         for (int i = 0; i < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
@@ -59,51 +66,43 @@ internal sealed class TexturePixels : IDisposable
             }
             buffer[i + 3] = (byte)a;
         }
-        return new TexturePixels(buffer, width, height);
+        return new TexturePixels(pixels, width, height);
     }
 
     private static TexturePixels Decode(string path)
     {
-        byte[] file;
-        int fileLength;
-        using (var f = File.OpenRead(path))
+        if (!File.Exists(path)) throw new FileNotFoundException("no such file", path);
+        // Skia reads the file itself, so the PNG's bytes never become a managed array either
+        using var data = SKData.Create(path) ?? throw new IOException("the file could not be read");
+        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not an image");
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = new PixelBuffer(info.BytesSize);
+        var result = codec.GetPixels(info, (IntPtr)pixels.Data);
+        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
         {
-            fileLength = checked((int)f.Length);
-            file = PixelBuffers.Rent(fileLength);
-            f.ReadExactly(file, 0, fileLength);
+            pixels.Dispose();
+            throw new InvalidDataException("decoding failed: " + result);
         }
-        try
+        return new TexturePixels(pixels, info.Width, info.Height);
+    }
+
+    /// <summary>
+    /// Uploads the pixels a band of rows at a time through <paramref name="staging"/>: SetData takes only managed
+    /// arrays, and a whole image as one array would be a large-object allocation.
+    /// </summary>
+    public void UploadTo(Texture2D texture, byte[] staging)
+    {
+        int row = Width * 4;
+        if (row > staging.Length) staging = new byte[row];   // wider than any of the game's art
+        int rows = staging.Length / row;
+        var all = Bytes;
+        for (int y = 0; y < Height; y += rows)
         {
-            using var data = SKData.CreateCopy(file.AsSpan(0, fileLength));
-            using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not an image");
-            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            var buffer = PixelBuffers.Rent(info.BytesSize);
-            var pin = GCHandle.Alloc(buffer, GCHandleType.Pinned);
-            try
-            {
-                var result = codec.GetPixels(info, pin.AddrOfPinnedObject());
-                if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
-                {
-                    PixelBuffers.Return(buffer);
-                    throw new InvalidDataException("decoding failed: " + result);
-                }
-            }
-            finally
-            {
-                pin.Free();
-            }
-            return new TexturePixels(buffer, info.Width, info.Height);
-        }
-        finally
-        {
-            PixelBuffers.Return(file);
+            int n = Math.Min(rows, Height - y);
+            all.Slice(y * row, n * row).CopyTo(staging);
+            texture.SetData(0, new Rectangle(0, y, Width, n), staging, 0, n * row);
         }
     }
 
-    public void Dispose()
-    {
-        if (Buffer.Length == 0) return;
-        PixelBuffers.Return(Buffer);
-        Buffer = [];
-    }
+    public void Dispose() => _pixels.Dispose();
 }

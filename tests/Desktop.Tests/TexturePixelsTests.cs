@@ -23,8 +23,8 @@ public class TexturePixelsTests
         for (int i = 0; i < reference.Data.Length; i += 4)
         {
             int a = reference.Data[i + 3];
-            Assert.Equal(a, pixels.Buffer[i + 3]);
-            for (int c = 0; c < 3; c++) worst = Math.Max(worst, Math.Abs(reference.Data[i + c] * a / 255 - pixels.Buffer[i + c]));
+            Assert.Equal(a, pixels.Bytes[i + 3]);
+            for (int c = 0; c < 3; c++) worst = Math.Max(worst, Math.Abs(reference.Data[i + c] * a / 255 - pixels.Bytes[i + c]));
         }
         Assert.InRange(worst, 0, 1);
     }
@@ -34,14 +34,14 @@ public class TexturePixelsTests
     {
         var made = Texture.FromPixels("made", 3, 1, [200, 100, 50, 255, 200, 100, 50, 128, 200, 100, 50, 0]);
         using (var pixels = TexturePixels.Of(made))
-            Assert.Equal(new byte[] { 200, 100, 50, 255, 100, 50, 25, 128, 0, 0, 0, 0 }, pixels.Buffer[..pixels.Length]);
+            Assert.Equal(new byte[] { 200, 100, 50, 255, 100, 50, 25, 128, 0, 0, 0, 0 }, pixels.Bytes.ToArray());
 
         string broken = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.png");
         File.WriteAllBytes(broken, [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 4, 0, 0, 0, 4, 8, 6, 0, 0, 0, 1, 2, 3]);
         try
         {
             using var pixels = TexturePixels.Of(Texture.FromFile(broken));
-            Assert.Equal(new byte[] { 255, 0, 255, 255 }, pixels.Buffer[..pixels.Length]);
+            Assert.Equal(new byte[] { 255, 0, 255, 255 }, pixels.Bytes.ToArray());
         }
         finally
         {

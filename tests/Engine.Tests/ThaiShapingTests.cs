@@ -29,7 +29,7 @@ public class ThaiShapingTests
         Assert.True(shaped.Width > 10f);
     }
 
-    private static bool HasThai(byte[] data)
+    private static bool HasThai(FontFileFace data)
     {
         return NativeFontBlob.FontOf(data).TryGetGlyph('ก', out uint g) && g != 0;
     }

@@ -23,8 +23,8 @@ public sealed class FontFace
     public int FontCount { get; }
     public bool HasFonts => FontCount > 0;
 
-    /// <summary>The font files' bytes in fallback order (for coverage checks).</summary>
-    internal IReadOnlyList<byte[]> FontData { get; init; } = [];
+    /// <summary>The font faces in fallback order (for coverage checks).</summary>
+    internal IReadOnlyList<FontFileFace> FontData { get; init; } = [];
 
     private HarfBuzzSharp.Font[]? _coverage;
 

@@ -13,7 +13,7 @@ public sealed class FontLibrary
     public const string NamedFolder = "Font/";
     private const int Kernel = 1;
     private static readonly string[] Fallbacks = ["sans-serif:lang=ko", "sans-serif:lang=ja", "sans-serif:lang=zh-cn", "sans-serif:lang=th"];
-    private static readonly Dictionary<string, byte[]?> FileCache = new();
+    private static readonly Dictionary<string, FontFileFace> FileCache = new();
     private readonly Dictionary<string, FontFace?> _named = new(StringComparer.Ordinal);
     private readonly string? _extraFolder;
 
@@ -107,12 +107,13 @@ public sealed class FontLibrary
 
     private static FontFace Build(string name, List<(string file, int index)> files, string[] primary, bool bold)
     {
-        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = Kernel, KernelHeight = Kernel });
+        var loader = new MappedFontLoader(Kernel, Kernel);
+        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = Kernel, KernelHeight = Kernel, FontLoader = loader });
         int count = 0;
         var seen = new HashSet<string>();
-        var data = new List<byte[]>();
+        var data = new List<FontFileFace>();
         foreach (var (file, index) in files)
-            if (TryAdd(system, file, index) is { } added) { count++; seen.Add(file + ":" + index); data.Add(added); }
+            if (TryAdd(system, loader, file, index) is { } added) { count++; seen.Add(file + ":" + index); data.Add(added); }
         ThaiShaper? thai = null;
         foreach (var pattern in primary.Concat(Fallbacks))
         {
@@ -124,15 +125,15 @@ public sealed class FontLibrary
                 continue;
             }
             string key = m.Value.file + ":" + m.Value.index;
-            byte[]? added = seen.Add(key) ? TryAdd(system, m.Value.file, m.Value.index) : null;
+            var added = seen.Add(key) ? TryAdd(system, loader, m.Value.file, m.Value.index) : null;
             if (added != null) { count++; data.Add(added); }
-            if (isThai && (added ?? ReadFace(m.Value.file, m.Value.index)) is { } thaiData) thai = NewShaper(thaiData);
+            if (isThai && (added ?? TryOpen(m.Value.file, m.Value.index)) is { } thaiData) thai = NewShaper(thaiData);
         }
         if (count == 0) Log.Error($"no fonts found for the {name} face; text will not be drawn (install fonts-noto-core)");
         return new FontFace(name, system, count) { Thai = thai, FontData = data };
     }
 
-    private static ThaiShaper? NewShaper(byte[] data)
+    private static ThaiShaper? NewShaper(FontFileFace data)
     {
         try
         {
@@ -145,29 +146,36 @@ public sealed class FontLibrary
         }
     }
 
-    private static byte[]? ReadFace(string file, int index)
+    private static FontFileFace OpenFace(string file, int index)
     {
         string key = file + ":" + index;
         lock (FileCache)
         {
-            if (!FileCache.TryGetValue(key, out var data))
-            {
-                var raw = File.ReadAllBytes(file);
-                data = file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) ? TrueTypeCollection.ExtractFace(raw, index) : raw;
-                FileCache[key] = data;
-            }
-            return data;
+            if (!FileCache.TryGetValue(key, out var face)) FileCache[key] = face = new FontFileFace(FontFile.Open(file), index);
+            return face;
         }
     }
 
-    private static byte[]? TryAdd(FontSystem system, string file, int index)
+    private static FontFileFace? TryOpen(string file, int index)
     {
         try
         {
-            var data = ReadFace(file, index);
-            if (data == null) return null;
-            system.AddFont(data);
-            return data;
+            return OpenFace(file, index);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"font \"{file}\" could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    private static FontFileFace? TryAdd(FontSystem system, MappedFontLoader loader, string file, int index)
+    {
+        try
+        {
+            var face = OpenFace(file, index);
+            loader.Add(system, face);
+            return face;
         }
         catch (Exception e)
         {

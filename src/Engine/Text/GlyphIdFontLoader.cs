@@ -1,5 +1,4 @@
 using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace PobbleRise.Engine;
 
@@ -7,14 +6,12 @@ namespace PobbleRise.Engine;
 /// Loads fonts whose private-use code points U+E000 + n stand for glyph n itself, so glyphs a shaper chose
 /// (ligatures, mark variants) draw through FontStashSharp's atlas like any character.
 /// </summary>
-internal sealed class GlyphIdFontLoader(int kernelWidth, int kernelHeight) : IFontLoader
+internal sealed class GlyphIdFontLoader(int kernelWidth, int kernelHeight) : MappedFontLoader(kernelWidth, kernelHeight)
 {
     public const int First = 0xE000;
     public const int Count = 0xF900 - 0xE000;
 
-    private readonly StbTrueTypeSharpLoader _inner = new(new StbTrueTypeSharpSettings { KernelWidth = kernelWidth, KernelHeight = kernelHeight });
-
-    public IFontSource Load(byte[] data) => new Source(_inner.Load(data));
+    protected override IFontSource Wrap(IFontSource source) => new Source(source);
 
     public static char CharOf(int glyphId) => (char)(First + glyphId);
 

@@ -21,23 +21,24 @@ internal sealed class ThaiShaper
     private readonly float _unitsPerPixelHeight;
     private readonly Dictionary<(string, int), ShapedLine> _cache = new();
 
-    public ThaiShaper(byte[] fontData, int kernelWidth, int kernelHeight)
+    public ThaiShaper(FontFileFace face, int kernelWidth, int kernelHeight)
     {
-        _font = NativeFontBlob.FontOf(fontData);
+        _font = NativeFontBlob.FontOf(face);
         // stb_truetype (under FontStashSharp) scales a font so that hhea ascent - descent is the pixel size
-        using var hhea = NativeFontBlob.FaceOf(fontData).ReferenceTable(Tag.Parse("hhea"));
+        using var hhea = NativeFontBlob.FaceOf(face).ReferenceTable(Tag.Parse("hhea"));
         var span = hhea.AsSpan();
         int ascent = BinaryPrimitives.ReadInt16BigEndian(span[4..]);
         int descent = BinaryPrimitives.ReadInt16BigEndian(span[6..]);
         _unitsPerPixelHeight = Math.Max(1, ascent - descent);
+        var loader = new GlyphIdFontLoader(kernelWidth, kernelHeight);
         Glyphs = new FontSystem(new FontSystemSettings
         {
             FontResolutionFactor = 1f,
             KernelWidth = kernelWidth,
             KernelHeight = kernelHeight,
-            FontLoader = new GlyphIdFontLoader(kernelWidth, kernelHeight),
+            FontLoader = loader,
         });
-        Glyphs.AddFont(fontData);
+        loader.Add(Glyphs, face);
         GlyphFace = new FontFace("thai glyphs", Glyphs, 1);
     }
 
