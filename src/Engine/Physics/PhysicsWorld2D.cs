@@ -31,6 +31,8 @@ internal sealed class PhysicsWorld2D : IDisposable
     private readonly Dictionary<GameObject, Rigidbody2D> _bodyByObject = new(256);
     private readonly List<Collider2D> _scratchColliders = new();
     private readonly BoxShapeCache _boxShapes = new();
+    private readonly AetherSpares _spares;
+    private readonly List<Collider2D> _leavingShapes = new();
     private readonly int[] _layerCollisionMask = new int[32];
     private int _serials;
     private bool _inStep;
@@ -46,6 +48,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         // Aether's continuous collision allocates for every contact it looks at; see the class notes.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new World(new AVector2(0f, 0f));
+        _spares = new AetherSpares(_world);
         Array.Fill(_layerCollisionMask, -1);
         Contacts = new ContactTracker(this, _world);
         Queries = new PhysicsQueries(this, _world);
@@ -107,7 +110,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         var t = rb.Transform;
         var pos = t.Position;
         float rot = t.Rotation;
-        var body = _world.CreateBody(new AVector2(pos.X, pos.Y), MathHelper.ToRadians(rot), AetherType(rb));
+        var body = _spares.TakeBody(new AVector2(pos.X, pos.Y), MathHelper.ToRadians(rot), AetherType(rb));
         body.Tag = rb;
         body.LinearDamping = 0f;
         body.AngularDamping = 0f;
@@ -146,18 +149,26 @@ internal sealed class PhysicsWorld2D : IDisposable
         if (_bodyByObject.TryGetValue(rb.GameObject, out var mapped) && mapped == rb) _bodyByObject.Remove(rb.GameObject);
         _positionFrozen.Remove(rb);
 
-        var shapes = rb.Attached.ToArray();
-        foreach (var c in shapes) Detach(c);
-        _world.Remove(body);
+        var shapes = _leavingShapes;
+        int first = shapes.Count;
+        shapes.AddRange(rb.Attached);
+        for (int i = first; i < shapes.Count; i++) Detach(shapes[i]);
+        _spares.Remove(body);
         rb.Body = null;
         rb.World = null;
 
         // Shapes that stay go to the next body up, or become static. When the whole object goes (deactivated or
         // destroyed) its shapes are about to leave too and are not worth re-attaching.
         var go = rb.GameObject;
-        if (!go.ActiveInHierarchy || go.IsDestroying) return;
-        foreach (var c in shapes)
-            if (c.World == this && c.Fixture == null && !c.IsDestroying && !c.GameObject.IsDestroying) Attach(c, ResolveOwner(c));
+        if (go.ActiveInHierarchy && !go.IsDestroying)
+        {
+            for (int i = first; i < shapes.Count; i++)
+            {
+                var c = shapes[i];
+                if (c.World == this && c.Fixture == null && !c.IsDestroying && !c.GameObject.IsDestroying) Attach(c, ResolveOwner(c));
+            }
+        }
+        shapes.RemoveRange(first, shapes.Count - first);
     }
 
     internal void OnSimulatedChanged(Rigidbody2D rb)
@@ -309,6 +320,8 @@ internal sealed class PhysicsWorld2D : IDisposable
     {
         var f = c.Fixture;
         if (f == null) return;
+        // the fixture's shape is rewritten and no longer the one its key names
+        c.FixtureKeyHolds = false;
         var frame = c.Owner?.Transform ?? c.Transform;
         var fp = frame.Position;
         c.ComputeLocalShape(new Vector2(fp.X, fp.Y), frame.Rotation);
@@ -348,7 +361,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         {
             frame = c.Transform;
             var p = frame.Position;
-            body = _world.CreateBody(new AVector2(p.X, p.Y), MathHelper.ToRadians(frame.Rotation), BodyType.Static);
+            body = _spares.TakeBody(new AVector2(p.X, p.Y), MathHelper.ToRadians(frame.Rotation), BodyType.Static);
             c.StaticBody = body;
             c.SyncedPosition = new Vector2(p.X, p.Y);
             c.SyncedRotation = frame.Rotation;
@@ -365,10 +378,17 @@ internal sealed class PhysicsWorld2D : IDisposable
         var fp = frame.Position;
         c.ComputeLocalShape(new Vector2(fp.X, fp.Y), frame.Rotation);
         float density = c.IsTrigger ? 0f : 1f;
-        Shape shape = c.IsCircle
-            ? new CircleShape(c.LocalRadius, density) { Position = new AVector2(c.LocalCenter.X, c.LocalCenter.Y) }
-            : _boxShapes.Get(c.LocalVertices, density);
-        var fixture = body.CreateFixture(shape);
+        var key = c.IsCircle ? ShapeKey.Circle(c.LocalCenter, c.LocalRadius, density) : ShapeKey.Box(c.LocalVertices, density);
+        var fixture = _spares.TakeFixture(body, key);
+        if (fixture == null)
+        {
+            Shape shape = c.IsCircle
+                ? new CircleShape(c.LocalRadius, density) { Position = new AVector2(c.LocalCenter.X, c.LocalCenter.Y) }
+                : _boxShapes.Get(c.LocalVertices, density);
+            fixture = body.CreateFixture(shape);
+        }
+        c.FixtureKey = key;
+        c.FixtureKeyHolds = true;
         fixture.Tag = c;
         fixture.IsSensor = c.IsTrigger;
         c.Fixture = fixture;
@@ -385,7 +405,8 @@ internal sealed class PhysicsWorld2D : IDisposable
         Contacts.OnColliderLeaving(c);
         WakeTouching(c);
         var body = c.AetherBody!;
-        body.Remove(f);
+        if (c.FixtureKeyHolds) _spares.Remove(f, c.FixtureKey);
+        else body.Remove(f);
         c.Fixture = null;
         if (c.Owner != null)
         {
@@ -394,7 +415,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         }
         else
         {
-            _world.Remove(body);
+            _spares.Remove(body);
             c.StaticBody = null;
         }
         c.Owner = null;

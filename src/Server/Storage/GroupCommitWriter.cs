@@ -14,6 +14,9 @@ namespace PobbleRise.Server.Storage;
 /// <para>A database that lets several transactions write at once can be given several lanes, each a writer with
 /// a connection of its own: one lane's group then runs while another's commit waits for the disk. Writes with the
 /// same route always take the same lane, so two lanes never wait on each other for the same rows.</para>
+/// <para>A connection whose commits return before their log is on disk comes with an <see cref="ICommitFlush"/>:
+/// its groups are then answered by a <see cref="CommitFlushQueue"/> after the flush that covers their commit,
+/// while the writer already runs the next group, so one wait for the disk can serve several commits.</para>
 /// </summary>
 public sealed class GroupCommitWriter : IAsyncDisposable
 {
@@ -30,12 +33,17 @@ public sealed class GroupCommitWriter : IAsyncDisposable
     /// <param name="open">Opens a connection for a writer (kept between groups, opened again after a failure).</param>
     /// <param name="retry">Whether an error deserves another transaction (a clash of fresh random names).</param>
     /// <param name="lanes">Writers committing side by side; 1 for a database with a single writer.</param>
-    public GroupCommitWriter(Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry, int lanes = 1)
+    /// <param name="flush">
+    /// For connections whose commits return before they are durable: makes the flush for a freshly opened
+    /// connection (called after its first commit). Null when a commit is on disk once it returns.
+    /// </param>
+    public GroupCommitWriter(Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry, int lanes = 1,
+        Func<DbConnection, ICommitFlush>? flush = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(lanes, 1);
         _lanes = new Lane[lanes];
         for (var i = 0; i < lanes; i++)
-            _lanes[i] = new Lane(this, open, retry);
+            _lanes[i] = new Lane(this, open, retry, flush, i);
     }
 
     /// <summary>Transactions committed since the writer started, and the writes they carried.</summary>
@@ -68,22 +76,31 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         private readonly GroupCommitWriter _owner;
         private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
         private readonly Func<Exception, bool> _retry;
+        private readonly Func<DbConnection, ICommitFlush>? _makeFlush;
+        private readonly CommitFlushQueue? _flushQueue;
         private readonly Channel<PendingWrite> _queue =
             Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
         private readonly Dictionary<string, DbCommand> _prepared = new(StringComparer.Ordinal);
         private readonly Task _loop;
         private DbConnection? _connection;
+        private ICommitFlush? _flush;
 
-        public Lane(GroupCommitWriter owner, Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry)
+        public Lane(GroupCommitWriter owner, Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry,
+            Func<DbConnection, ICommitFlush>? makeFlush, int index)
         {
             _owner = owner;
             _open = open;
             _retry = retry;
+            _makeFlush = makeFlush;
+            if (makeFlush is not null)
+                _flushQueue = new CommitFlushQueue($"store flush {index}");
             _loop = Task.Run(RunAsync);
         }
 
         public Task<object?> WriteAsync(Func<WriteStatement> make, CancellationToken ct)
         {
+            if (_flushQueue?.Failure is { } failure)
+                return Task.FromException<object?>(failure);
             var pending = new PendingWrite(make);
             if (!_queue.Writer.TryWrite(pending))
                 throw new ObjectDisposedException(nameof(GroupCommitWriter), "the store is closing");
@@ -151,6 +168,13 @@ public sealed class GroupCommitWriter : IAsyncDisposable
             }
             Interlocked.Increment(ref _owner._commits);
             Interlocked.Add(ref _owner._committedWrites, writes.Count);
+            if (_flushQueue is not null)
+            {
+                // the commit has returned, but its log may not be on disk yet: the flush thread answers
+                _flush ??= _makeFlush!(connection);
+                _flushQueue.Add(_flush, [.. writes]);
+                return null;
+            }
             foreach (var pending in writes)
                 pending.Answer.TrySetResult(pending.Result);
             return null;
@@ -245,6 +269,10 @@ public sealed class GroupCommitWriter : IAsyncDisposable
 
         private async Task CloseAsync()
         {
+            // what this connection committed is flushed through its own flush before that is closed
+            if (_flush is not null)
+                _flushQueue!.Retire(_flush);
+            _flush = null;
             foreach (var command in _prepared.Values)
                 await command.DisposeAsync();
             _prepared.Clear();
@@ -260,10 +288,11 @@ public sealed class GroupCommitWriter : IAsyncDisposable
             Complete();
             await _loop;
             await CloseAsync();
+            _flushQueue?.Dispose();
         }
     }
 
-    private sealed class PendingWrite(Func<WriteStatement> make)
+    internal sealed class PendingWrite(Func<WriteStatement> make)
     {
         public Func<WriteStatement> Make { get; } = make;
         public WriteStatement Statement { get; set; } = make();

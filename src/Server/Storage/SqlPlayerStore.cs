@@ -26,7 +26,8 @@ public abstract class SqlPlayerStore : IPlayerStore
         _time = time;
         TablePrefix = tablePrefix;
         // made on first use: the connection settings belong to the subclass, set after this constructor
-        _writer = new Lazy<GroupCommitWriter>(() => new GroupCommitWriter(OpenAsync, e => e is DbException d && IsWorthAnotherTry(d), writerLanes));
+        _writer = new Lazy<GroupCommitWriter>(() =>
+            new GroupCommitWriter(OpenWriterAsync, e => e is DbException d && IsWorthAnotherTry(d), writerLanes, CommitFlush));
         var p = tablePrefix;
         _registerSql =
             $"INSERT INTO {p}players (realm, device_hash, name, public_key_hash, private_key_hash, created_at, keys_issued_at) " +
@@ -62,6 +63,15 @@ public abstract class SqlPlayerStore : IPlayerStore
     protected abstract IReadOnlyList<Migration> Migrations { get; }
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>A connection for the group-commit writer; the same as every other unless <see cref="CommitFlush"/> is set.</summary>
+    protected virtual ValueTask<DbConnection> OpenWriterAsync(CancellationToken ct) => OpenAsync(ct);
+
+    /// <summary>
+    /// Where the writer's connection commits without waiting for the disk, the flush that puts its commits on disk
+    /// before they are answered; null where a commit is durable once it returns.
+    /// </summary>
+    protected virtual Func<DbConnection, ICommitFlush>? CommitFlush => null;
 
     /// <summary>Serialises concurrent migrations (other servers on the same database) inside the transaction.</summary>
     protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);

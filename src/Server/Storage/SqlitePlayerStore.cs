@@ -6,6 +6,8 @@ namespace PobbleRise.Server.Storage;
 /// <summary>
 /// One SQLite file in the data folder, in WAL mode so reads never wait for the writer. The one group-commit
 /// writer is the only one writing, so writes never meet SQLite's busy retry, which sleeps in long steps.
+/// Its commits write the log without flushing it, and a <see cref="SqliteLogFlush"/> on a thread of its own
+/// flushes the log before they are answered, so the writer runs its next group during that wait.
 /// </summary>
 public sealed class SqlitePlayerStore : SqlPlayerStore
 {
@@ -32,7 +34,17 @@ public sealed class SqlitePlayerStore : SqlPlayerStore
 
     protected override IReadOnlyList<Migration> Migrations { get; }
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
+    protected override ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
+        OpenAsync("FULL", ct);
+
+    // NORMAL: a commit returns once its log is written, before it is flushed; the writer answers after the flush
+    protected override ValueTask<DbConnection> OpenWriterAsync(CancellationToken ct) =>
+        OpenAsync(SqliteLogFlush.Supported ? "NORMAL" : "FULL", ct);
+
+    protected override Func<DbConnection, ICommitFlush>? CommitFlush =>
+        SqliteLogFlush.Supported ? _ => new SqliteLogFlush(FilePath) : null;
+
+    private async ValueTask<DbConnection> OpenAsync(string synchronous, CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);
         try
@@ -40,7 +52,7 @@ public sealed class SqlitePlayerStore : SqlPlayerStore
             await connection.OpenAsync(ct);
             // Another process (an operator's sqlite3 shell) may hold the file briefly.
             // FULL: a commit is on disk before it returns, which is what an acknowledged write promises
-            await ExecuteAsync(connection, null, "PRAGMA busy_timeout = 5000; PRAGMA synchronous = FULL", ct);
+            await ExecuteAsync(connection, null, $"PRAGMA busy_timeout = 5000; PRAGMA synchronous = {synchronous}", ct);
             return connection;
         }
         catch
