@@ -104,5 +104,30 @@ internal sealed unsafe class TexturePixels : IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads the pixels to <paramref name="texture"/> with their top-left corner at (x + 1, y + 1), framed by a
+    /// one-pixel border that repeats the edge pixels, a band of rows at a time through <paramref name="staging"/>.
+    /// </summary>
+    public void UploadBordered(Texture2D texture, int x, int y, byte[] staging)
+    {
+        int src = Width * 4, row = src + 8;
+        if (row > staging.Length) staging = new byte[row];
+        int rows = staging.Length / row;
+        var all = Bytes;
+        for (int r = 0; r < Height + 2; r += rows)
+        {
+            int n = Math.Min(rows, Height + 2 - r);
+            for (int k = 0; k < n; k++)
+            {
+                var line = all.Slice(Math.Clamp(r + k - 1, 0, Height - 1) * src, src);
+                var dest = staging.AsSpan(k * row, row);
+                line[..4].CopyTo(dest);
+                line.CopyTo(dest[4..]);
+                line[^4..].CopyTo(dest[(4 + src)..]);
+            }
+            texture.SetData(0, new Rectangle(x, y + r, Width + 2, n), staging, 0, n * row);
+        }
+    }
+
     public void Dispose() => _pixels.Dispose();
 }
