@@ -16,7 +16,7 @@ internal sealed class TextureAtlas : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _pages = new();
-    private int _x, _y, _shelfHeight;
+    private readonly ShelfPacker _packer = new(PageSize);
 
     public TextureAtlas(GraphicsDevice device) => _device = device;
 
@@ -25,30 +25,10 @@ internal sealed class TextureAtlas : IDisposable
     /// <summary>Uploads the pixels onto a page; answers the page and where the pixels start on it.</summary>
     public (Texture2D page, Point at) Place(TexturePixels pixels, byte[] staging)
     {
-        int w = pixels.Width + 2, h = pixels.Height + 2;
-        if (_pages.Count == 0 || !Room(w, h))
-        {
-            _pages.Add(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
-            _x = _y = _shelfHeight = 0;
-        }
-        var page = _pages[^1];
-        pixels.UploadBordered(page, _x, _y, staging);
-        var at = new Point(_x + 1, _y + 1);
-        _x += w;
-        _shelfHeight = Math.Max(_shelfHeight, h);
-        return (page, at);
-    }
-
-    /// <summary>Whether the current page has room, starting a new shelf when this one is full.</summary>
-    private bool Room(int w, int h)
-    {
-        if (_x + w > PageSize)
-        {
-            _x = 0;
-            _y += _shelfHeight;
-            _shelfHeight = 0;
-        }
-        return _y + h <= PageSize;
+        var (index, x, y) = _packer.Place(pixels.Width + 2, pixels.Height + 2);
+        while (_pages.Count <= index) _pages.Add(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
+        pixels.UploadBordered(_pages[index], x, y, staging);
+        return (_pages[index], new Point(x + 1, y + 1));
     }
 
     public void Dispose()

@@ -110,22 +110,30 @@ internal sealed unsafe class TexturePixels : IDisposable
     /// </summary>
     public void UploadBordered(Texture2D texture, int x, int y, byte[] staging)
     {
-        int src = Width * 4, row = src + 8;
+        int row = (Width + 2) * 4;
         if (row > staging.Length) staging = new byte[row];
         int rows = staging.Length / row;
-        var all = Bytes;
         for (int r = 0; r < Height + 2; r += rows)
         {
             int n = Math.Min(rows, Height + 2 - r);
-            for (int k = 0; k < n; k++)
-            {
-                var line = all.Slice(Math.Clamp(r + k - 1, 0, Height - 1) * src, src);
-                var dest = staging.AsSpan(k * row, row);
-                line[..4].CopyTo(dest);
-                line.CopyTo(dest[4..]);
-                line[^4..].CopyTo(dest[(4 + src)..]);
-            }
+            BorderedRows(r, n, staging);
             texture.SetData(0, new Rectangle(x, y + r, Width + 2, n), staging, 0, n * row);
+        }
+    }
+
+    /// <summary>Rows <paramref name="first"/> on of the pixels framed by a one-pixel border repeating the edge
+    /// pixels ((Width + 2) x (Height + 2)), written to <paramref name="dest"/>.</summary>
+    public void BorderedRows(int first, int count, Span<byte> dest)
+    {
+        int src = Width * 4, row = src + 8;
+        var all = Bytes;
+        for (int k = 0; k < count; k++)
+        {
+            var line = all.Slice(Math.Clamp(first + k - 1, 0, Height - 1) * src, src);
+            var to = dest.Slice(k * row, row);
+            line[..4].CopyTo(to);
+            line.CopyTo(to[4..]);
+            line[^4..].CopyTo(to[(4 + src)..]);
         }
     }
 
