@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
 
 namespace PobbleRise.Server.Storage;
 
@@ -10,7 +11,8 @@ namespace PobbleRise.Server.Storage;
 /// When any write of a group fails, the group is rolled back and each of its writes runs again in a transaction
 /// of its own, so a bad write fails alone and the others still land.
 /// A database that takes batches (PostgreSQL) gets the group as one batch, which runs as one transaction in one
-/// round trip; otherwise (SQLite, in-process) the statements run one by one, prepared once, inside a transaction.
+/// round trip; otherwise (SQLite, in-process) the statements run one by one inside a transaction, prepared once
+/// and stepped through SQLite's own calls (<see cref="SqliteGroupStatements"/>).
 /// <para>A database that lets several transactions write at once can be given several lanes, each a writer with
 /// a connection of its own: one lane's group then runs while another's commit waits for the disk. Writes with the
 /// same route always take the same lane, so two lanes never wait on each other for the same rows.</para>
@@ -80,10 +82,10 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         private readonly CommitFlushQueue? _flushQueue;
         private readonly Channel<PendingWrite> _queue =
             Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-        private readonly Dictionary<string, DbCommand> _prepared = new(StringComparer.Ordinal);
         private readonly Task _loop;
         private DbConnection? _connection;
         private ICommitFlush? _flush;
+        private SqliteGroupStatements? _sqlite;
 
         public Lane(GroupCommitWriter owner, Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry,
             Func<DbConnection, ICommitFlush>? makeFlush, int index)
@@ -159,7 +161,7 @@ public sealed class GroupCommitWriter : IAsyncDisposable
                 if (connection.CanCreateBatch)
                     await RunBatchAsync(connection, writes);
                 else
-                    await RunPreparedAsync(connection, writes);
+                    (_sqlite ??= new SqliteGroupStatements((SqliteConnection)connection)).RunInTransaction(writes);
             }
             catch (Exception e)
             {
@@ -209,56 +211,6 @@ public sealed class GroupCommitWriter : IAsyncDisposable
                 throw new InvalidOperationException($"the batch answered {i} results for {writes.Count} writes");
         }
 
-        private async Task RunPreparedAsync(DbConnection connection, IReadOnlyList<PendingWrite> writes)
-        {
-            await using var transaction = await connection.BeginTransactionAsync();
-            try
-            {
-                foreach (var pending in writes)
-                {
-                    var statement = pending.Statement;
-                    object? result = null;
-                    if (statement.FirstTry is { } first)
-                        result = await ExecutePreparedAsync(connection, transaction, first, statement.Parameters);
-                    pending.Result = result ?? await ExecutePreparedAsync(connection, transaction, statement.Sql, statement.Parameters);
-                }
-                await transaction.CommitAsync();
-            }
-            catch
-            {
-                await transaction.RollbackAsync();
-                throw;
-            }
-        }
-
-        private async Task<object?> ExecutePreparedAsync(DbConnection connection, DbTransaction transaction, string sql, (string Name, object Value)[] parameters)
-        {
-            var command = Prepared(connection, sql, parameters);
-            command.Transaction = transaction;
-            foreach (var (name, value) in parameters)
-                command.Parameters[name].Value = value;
-            var result = await command.ExecuteScalarAsync();
-            return result is DBNull ? null : result;
-        }
-
-        private DbCommand Prepared(DbConnection connection, string sql, (string Name, object Value)[] parameters)
-        {
-            if (_prepared.TryGetValue(sql, out var command))
-                return command;
-            command = connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, value) in parameters)
-            {
-                var parameter = command.CreateParameter();
-                parameter.ParameterName = name;
-                parameter.Value = value;
-                command.Parameters.Add(parameter);
-            }
-            command.Prepare();
-            _prepared[sql] = command;
-            return command;
-        }
-
         /// <summary>A connection that is no longer open is replaced (and its prepared statements with it) for the next transaction.</summary>
         private async Task DropConnectionIfBrokenAsync(DbConnection connection)
         {
@@ -273,9 +225,8 @@ public sealed class GroupCommitWriter : IAsyncDisposable
             if (_flush is not null)
                 _flushQueue!.Retire(_flush);
             _flush = null;
-            foreach (var command in _prepared.Values)
-                await command.DisposeAsync();
-            _prepared.Clear();
+            _sqlite?.Dispose();
+            _sqlite = null;
             if (_connection is not null)
                 await _connection.DisposeAsync();
             _connection = null;
