@@ -100,7 +100,36 @@ public sealed class EngineRuntime
         return created;
     }
 
-    public int LiveObjectCount => _objects.Count - _objectHoles;
+    public int LiveObjectCount => _objects.Count - _objectHoles - ReservedObjectCount();
+
+    // holders of objects built ahead of need (see AddReserve)
+    private readonly List<GameObject> _reserves = new();
+
+    /// <summary>
+    /// Registers a switched-off holder of objects built ahead of need (spares made before play, waiting to be taken):
+    /// <see cref="LiveObjectCount"/> leaves the holder and what is still under it out, so it counts what has come
+    /// into play.
+    /// </summary>
+    public void AddReserve(GameObject holder) => _reserves.Add(holder);
+
+    private int ReservedObjectCount()
+    {
+        int n = 0;
+        for (int i = _reserves.Count - 1; i >= 0; i--)
+        {
+            var holder = _reserves[i];
+            if (!holder.IsAlive) _reserves.RemoveAt(i);
+            else n += 1 + DescendantCount(holder.Transform);
+        }
+        return n;
+    }
+
+    private static int DescendantCount(Transform t)
+    {
+        int n = t.ChildCount;
+        for (int i = 0; i < t.ChildCount; i++) n += DescendantCount(t.GetChild(i));
+        return n;
+    }
     public int RunningRoutineCount => Routines.Count;
 
     public void RequestQuit() => QuitRequested = true;

@@ -72,6 +72,12 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
             t.LocalRotation = mark.LocalRotation;
             t.LocalScale = mark.LocalScale;
             go.SetActiveAsNew();
+            if (mark.HeldBack > 0)
+            {
+                var components = go.Components;
+                for (int k = components.Count - mark.HeldBack; k < components.Count; k++) components[k].Enabled = true;
+                mark.HeldBack = 0;
+            }
             return go;
         }
         return null;
@@ -86,6 +92,49 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
         mark.LocalRotation = made.Transform.LocalRotation;
         mark.LocalScale = made.Transform.LocalScale;
         return made;
+    }
+
+    // where spares made ahead are built: switched off, so they wake, start and play first when taken, as new ones
+    private GameObject? _unwoken;
+
+    /// <summary>
+    /// Makes spare instances of the template "RemoteResources/" + path, up to <paramref name="count"/> waiting, each
+    /// set up by <paramref name="setUp"/> as its first taker sets up a new one, so the first uses in play build
+    /// nothing. They are built under a switched-off holder: nothing of theirs runs before they are taken.
+    /// </summary>
+    public void PrepareSpares(string path, int count, Action<GameObject> setUp)
+    {
+        if (LoadTemplate(path) is not { } template) return;
+        if (_unwoken is not { IsAlive: true })
+        {
+            _unwoken = new GameObject("UnwokenSpares", null, active: false);
+            EngineRuntime.Current.AddReserve(_unwoken);
+        }
+        int waiting = _spares.TryGetValue(path, out var spares) ? spares.Count : 0;
+        for (int i = waiting; i < count; i++)
+        {
+            var go = Marked(template.Instantiate(_unwoken.Transform), path)!;
+            int built = go.Components.Count;
+            setUp(go);
+            // what the taker adds to a new one comes in after the template's own objects, so it is held back till then
+            var added = go.Components;
+            for (int k = built; k < added.Count; k++) added[k].Enabled = false;
+            go.GetComponent<ReusedTemplate>()!.HeldBack = added.Count - built;
+            GiveBack(go);
+        }
+    }
+
+    /// <summary>Spares of effects that <see cref="PlayEffect"/> plays, up to <paramref name="count"/> of each key.</summary>
+    public void PrepareEffects(int count, params ReadOnlySpan<string> keys)
+    {
+        foreach (var key in keys) PrepareSpares(EffectPath + key, count, SetUpPlayedEffect);
+    }
+
+    // what a played effect gets when it is first made
+    private static void SetUpPlayedEffect(GameObject go)
+    {
+        go.AddComponent<DestroyAutoFromPlayer>();
+        go.AddComponent<ParticleAutoDestory>();
     }
 
     /// <summary>Takes an instance made by <see cref="TakeTemplate"/> out of play until it is taken again; false
@@ -160,8 +209,7 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
         {
             go = Marked(template.Instantiate(parent), path)!;
             if (change_layer_to_foward) ChangeLayers(go, GameLayers.EffectParticle);
-            go.AddComponent<DestroyAutoFromPlayer>();
-            go.AddComponent<ParticleAutoDestory>();
+            SetUpPlayedEffect(go);
         }
         if (parent != null)
         {

@@ -13,4 +13,7 @@ public sealed class ReusedTemplate : Component
     public Vector3 LocalPosition;
     public float LocalRotation;
     public Vector3 LocalScale = Vector3.One;
+
+    /// <summary>The last components, added for its first taker to a spare made ahead, switched off until it is first taken.</summary>
+    public int HeldBack;
 }

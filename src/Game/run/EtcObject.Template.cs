@@ -17,4 +17,8 @@ public sealed partial class EtcObject
         else go.AddComponent<DestroyAutoFromPlayer>();
         return go;
     }
+
+    /// <summary>Makes switched-off decorations of this row, up to <paramref name="count"/> waiting, for its first uses.</summary>
+    public void PrepareSpares(int count) =>
+        PbResourceManager.instance.PrepareSpares(prefabName, count, static go => go.AddComponent<DestroyAutoFromPlayer>());
 }

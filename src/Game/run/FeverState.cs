@@ -97,7 +97,7 @@ public sealed class FeverState : CharacterState
     private void Collect(GimmickEffect gimmick, bool keep, PlayerCharacter p)
     {
         Sound.Play("effect_getgold");
-        var gold = PbResourceManager.instance.LoadEffect("Gold", p.Transform);
+        var gold = PbResourceManager.instance.PlayEffect("Gold", p.Transform);
         if (gold != null) gold.Transform.LocalPosition += new Vector3(0f, GoldAbove, 0f);
         if (keep)
         {

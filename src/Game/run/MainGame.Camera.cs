@@ -104,11 +104,12 @@ public sealed partial class MainGame
     private int _minimapStage;
 
     /// <summary>Minimap set-up on the run's first frame (with the first stage background if none is up yet, and the
-    /// later stages' built ahead).</summary>
+    /// later stages' built ahead, with spares of the effects it plays).</summary>
     public void InitMinimap()
     {
         EnsureStageBg();
         PrepareStageBgs();
+        PrepareEffects();
 
         // 1.
         if (MinimapBestRecord?.GetComponent<Image>() is { } bestImage) bestImage.StartCoroutine(MoveTweenPosition());

@@ -84,6 +84,43 @@ public class ResourceManagerTests
         Assert.All(puffs, p => Assert.True(p.ParticleCount > 0));
     }
 
+    [Theory]
+    [InlineData("Dash_Bubble_01A")]
+    [InlineData("Crash")]
+    [InlineData("Buff_Collision_01A")]
+    public void ASpareMadeAheadPlaysFrameForFrameAsANewOneAndCountsOnlyOnceTaken(string key)
+    {
+        var made = PlayToTheEnd(key, ahead: false);
+        var spare = PlayToTheEnd(key, ahead: true);
+        Assert.Equal(made, spare);
+    }
+
+    // every frame of one play of the effect: each particle system's count and time, and the live objects
+    private static List<string> PlayToTheEnd(string key, bool ahead)
+    {
+        var host = Host();
+        var loader = PbResourceManager.instance;
+        int live = host.Runtime.LiveObjectCount;
+        if (ahead)
+        {
+            loader.PrepareEffects(1, key);
+            Assert.Equal(live, host.Runtime.LiveObjectCount);
+        }
+        var fx = loader.PlayEffect(key, null)!;
+        fx.Transform.Position = new Vector3(5f, 1f, -3f);
+        var frames = new List<string>();
+        var systems = new List<ParticleSystem>();
+        while (fx.ActiveSelf && frames.Count < 600)
+        {
+            host.Step();
+            systems.Clear();
+            fx.GetComponentsInChildren(systems);
+            frames.Add(string.Join(" ", systems.Select(p => $"{p.GameObject.Name}:{p.ParticleCount}:{p.Time}")) + $" live {host.Runtime.LiveObjectCount}");
+        }
+        Assert.False(fx.ActiveSelf, "the effect never finished");
+        return frames;
+    }
+
     [Fact]
     public void AnEffectCanKeepItsLayerAndRotationAndStayUntilRemoved()
     {
