@@ -99,7 +99,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (!_playing || !_emitting)
         {
-            if (!_playing) { _time = 0; _burstsFired = 0; _emitDebt = 0; _delayLeft = StartDelay; }
+            if (!_playing) { _time = 0; _burstsFired = 0; _emitDebt = 0; _delayLeft = StartDelay; ReserveParticles(); }
             _playing = true;
             _emitting = true;
         }
@@ -111,7 +111,11 @@ public sealed class ParticleSystem : Renderer
     {
         _emitting = false;
         if (behavior == ParticleStopBehavior.StopEmittingAndClear) { _count = 0; _playing = false; }
-        if (withChildren) ForChildren(p => p.Stop(false, behavior));
+        if (!withChildren) return;
+        var list = ListPool<ParticleSystem>.Rent();
+        GameObject.GetComponentsInChildren(list);
+        foreach (var p in list) if (p != this) p.Stop(false, behavior);
+        ListPool<ParticleSystem>.Return(list);
     }
 
     public void Pause(bool withChildren = true)
@@ -128,9 +132,22 @@ public sealed class ParticleSystem : Renderer
 
     private void ForChildren(Action<ParticleSystem> a)
     {
-        var list = new List<ParticleSystem>();
+        var list = ListPool<ParticleSystem>.Rent();
         GameObject.GetComponentsInChildren(list);
         foreach (var p in list) if (p != this) a(p);
+        ListPool<ParticleSystem>.Return(list);
+    }
+
+    /// <summary>
+    /// Makes room for as many particles as its settings can have alive at once (its bursts and a lifetime's worth of
+    /// its rate), so a cycle played at those settings never grows its store in the middle of play.
+    /// </summary>
+    public void ReserveParticles()
+    {
+        int n = 1 + (int)MathF.Ceiling(RateOverTime * MathF.Max(StartLifetime.Min, StartLifetime.Max));
+        foreach (var b in Bursts) n += b.Count;
+        n = Math.Min(n, MaxParticles);
+        if (n > _particles.Length) Array.Resize(ref _particles, n);
     }
 
     /// <summary>Emits particles now, whether or not it is playing.</summary>

@@ -18,7 +18,7 @@ internal sealed class AetherSpares
     public const int MostKept = 512;
 
     private readonly World _world;
-    private readonly Stack<Body>[] _bodies = [new(), new(), new()];
+    private readonly Stack<Body>[] _bodies = [new(64), new(16), new(64)];
     private readonly Dictionary<ShapeKey, Stack<Fixture>> _fixtures = new();
     private readonly float _newFriction, _newRestitution;
 

@@ -120,6 +120,10 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
             var added = go.Components;
             for (int k = built; k < added.Count; k++) added[k].Enabled = false;
             go.GetComponent<ReusedTemplate>()!.HeldBack = added.Count - built;
+            _systems.Clear();
+            go.GetComponentsInChildren(_systems, includeInactive: true);
+            foreach (var ps in _systems) ps.ReserveParticles();
+            _systems.Clear();
             GiveBack(go);
         }
     }
@@ -222,6 +226,7 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     }
 
     private readonly List<Animator> _animators = new();
+    private readonly List<ParticleSystem> _systems = new();
 
     // A reused effect's animations start over, as a new instance's do (its particle systems restart when switched on).
     private void RestartAnimators(GameObject go)

@@ -18,7 +18,7 @@ public sealed partial class MainGame
         ("Wall_Break", 1),
     ];
 
-    public const int ReadyDecorations = 10;
+    public const int ReadyDecorations = 16;
 
     /// <summary>Spares of the played effects and of the scattered decoration.</summary>
     public void PrepareEffects()

@@ -8,8 +8,8 @@ namespace PobbleRise;
 /// </summary>
 public sealed class ParticleAutoDestory : Component
 {
-    private readonly List<ParticleSystem> _systems = new();
-    private readonly List<Animator> _animators = new();
+    private readonly List<ParticleSystem> _systems = new(8);
+    private readonly List<Animator> _animators = new(4);
 
     protected override void Update()
     {
