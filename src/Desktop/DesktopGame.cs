@@ -35,6 +35,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _wasActive = true;
     private long _deadline;
     private long _frameStart;
+    private long _drawStart;
 
     public DesktopGame(LaunchOptions options, Action installGame, InputScript? script)
     {
@@ -189,6 +190,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _drawStart = Stopwatch.GetTimestamp();
         GraphicsDevice.Clear(Color.Black);
         _renderer!.Draw(RenderSystem.Shared.DrawList);
         if (_pendingShots.Count > 0)
@@ -206,7 +208,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         long cpuEnd = Stopwatch.GetTimestamp();
         base.EndDraw();
-        _recorder?.Frame(Stopwatch.GetElapsedTime(_frameStart, cpuEnd), Stopwatch.GetElapsedTime(cpuEnd));
+        _recorder?.Frame(Stopwatch.GetElapsedTime(_frameStart, cpuEnd), Stopwatch.GetElapsedTime(_drawStart, cpuEnd), Stopwatch.GetElapsedTime(cpuEnd));
         CapFrameRate();
     }
 

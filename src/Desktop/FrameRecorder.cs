@@ -7,10 +7,10 @@ namespace PobbleRise.Desktop;
 
 /// <summary>
 /// Keeps, for every presented frame, the time since the previous present, the frame's own work before the present
-/// (update, draw list, batch submit), the present itself, the bytes the main thread allocated and the gen-2 collections so far, and
-/// writes them as one tab-separated line a frame when the window closes. It records into native memory sized up
-/// front, so that measuring allocates nothing per frame and puts nothing on the large-object heap (whose first
-/// few megabytes start a full collection: the recorder must not cause what it counts).
+/// (update, draw list, batch submit), the present itself, the batch submit alone, the bytes the main thread allocated
+/// and the gen-2 collections so far, and writes them as one tab-separated line a frame when the window closes. It
+/// records into native memory sized up front, so that measuring allocates nothing per frame and puts nothing on the
+/// large-object heap (whose first few megabytes start a full collection: the recorder must not cause what it counts).
 /// </summary>
 internal sealed unsafe class FrameRecorder : IDisposable
 {
@@ -23,7 +23,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
 
     public FrameRecorder(string path) => _path = path;
 
-    public void Frame(TimeSpan work, TimeSpan present)
+    public void Frame(TimeSpan work, TimeSpan submit, TimeSpan present)
     {
         long now = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -33,6 +33,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
             f.IntervalMs = _lastPresent == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds;
             f.WorkMs = (float)work.TotalMilliseconds;
             f.PresentMs = (float)present.TotalMilliseconds;
+            f.SubmitMs = (float)submit.TotalMilliseconds;
             f.Allocated = _lastAllocated == 0 ? 0 : allocated - _lastAllocated;
             f.Gen2 = GC.CollectionCount(2);
         }
@@ -46,11 +47,11 @@ internal sealed unsafe class FrameRecorder : IDisposable
         try
         {
             using var w = new StreamWriter(_path);
-            w.WriteLine("frame\tinterval_ms\twork_ms\tallocated_bytes\tgen2\tpresent_ms");
+            w.WriteLine("frame\tinterval_ms\twork_ms\tallocated_bytes\tgen2\tpresent_ms\tsubmit_ms");
             for (int i = 0; i < _count; i++)
             {
                 var f = _frames[i];
-                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{f.IntervalMs:F3}\t{f.WorkMs:F3}\t{f.Allocated}\t{f.Gen2}\t{f.PresentMs:F3}"));
+                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{f.IntervalMs:F3}\t{f.WorkMs:F3}\t{f.Allocated}\t{f.Gen2}\t{f.PresentMs:F3}\t{f.SubmitMs:F3}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -66,7 +67,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
 
     private struct Entry
     {
-        public float IntervalMs, WorkMs, PresentMs;
+        public float IntervalMs, WorkMs, PresentMs, SubmitMs;
         public int Gen2;
         public long Allocated;
     }

@@ -93,7 +93,7 @@ public sealed class LaunchOptions
           --max-seconds S     headless: stop after S seconds of unscaled time (default 600)
           --fixed-frames      window: advance exactly 1/60 s a frame, so a script plays as it does headless
           --report FILE       on quit, write a JSON report of the run
-          --frame-times FILE  window: on quit, write one line a frame (interval, work, allocated bytes, gen-2 count)
+          --frame-times FILE  window: on quit, write one line a frame (interval, work, allocated bytes, gen-2 count, present, batch submit)
           --width W           window width, 320 to 7680 (default 1280)
           --height H          window height, 240 to 4320 (default 720)
           --log-level LEVEL   debug, info (default), warning or error

@@ -1,0 +1,148 @@
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace PobbleRise.Desktop;
+
+/// <summary>
+/// Collects sprites, text glyphs and meshes as textured triangles and draws each run that shares its texture, blend,
+/// sampler and clip with one call. Under a software rasteriser every draw call and shader switch costs tens of
+/// microseconds, so sprites and meshes go through one effect and one vertex stream rather than SpriteBatch plus an
+/// effect of their own. Sprite corners and texture coordinates are computed as SpriteBatch computes them, so what is
+/// drawn does not change.
+/// </summary>
+internal sealed class TriangleBatch : IFontStashRenderer, IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly RasterizerState _noScissor = new() { ScissorTestEnable = false, CullMode = CullMode.None };
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[6 * 1024];
+    private int _count;
+    private Texture2D? _texture;
+    private BlendState _blend = BlendState.AlphaBlend;
+    private SamplerState _sampler = SamplerState.LinearClamp;
+    private Rectangle _clip;
+    // the state asked for next; a run ends when a triangle arrives under another
+    private BlendState _nextBlend = BlendState.AlphaBlend;
+    private SamplerState _nextSampler = SamplerState.LinearClamp;
+    private Rectangle _nextClip;
+    private Viewport _projected;
+
+    public TriangleBatch(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+    }
+
+    public GraphicsDevice GraphicsDevice => _device;
+
+    /// <summary>The blend, sampler and clip of what is added from now on (an empty clip: none).</summary>
+    public void SetState(BlendState blend, SamplerState sampler, Rectangle clip)
+    {
+        _nextBlend = blend;
+        _nextSampler = sampler;
+        _nextClip = clip;
+    }
+
+    /// <summary>A sprite as SpriteBatch.Draw(texture, position, source, color, rotation, origin, scale, effects, 0) draws it.</summary>
+    public void Sprite(Texture2D texture, Vector2 position, Rectangle source, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
+    {
+        origin *= scale;
+        float w = source.Width * scale.X, h = source.Height * scale.Y;
+        float texelW = 1f / texture.Width, texelH = 1f / texture.Height;
+        var tl = new Vector2(source.X * texelW, source.Y * texelH);
+        var br = new Vector2((source.X + source.Width) * texelW, (source.Y + source.Height) * texelH);
+        if ((effects & SpriteEffects.FlipVertically) != 0) (tl.Y, br.Y) = (br.Y, tl.Y);
+        if ((effects & SpriteEffects.FlipHorizontally) != 0) (tl.X, br.X) = (br.X, tl.X);
+        var v = Reserve(texture, 6);
+        if (rotation == 0f)
+        {
+            float x = position.X - origin.X, y = position.Y - origin.Y;
+            Quad(v, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h), color, tl, br);
+        }
+        else
+        {
+            float x = position.X, y = position.Y, dx = -origin.X, dy = -origin.Y;
+            float sin = (float)Math.Sin(rotation), cos = (float)Math.Cos(rotation);
+            Quad(v,
+                new Vector2(x + dx * cos - dy * sin, y + dx * sin + dy * cos),
+                new Vector2(x + (dx + w) * cos - dy * sin, y + (dx + w) * sin + dy * cos),
+                new Vector2(x + dx * cos - (dy + h) * sin, y + dx * sin + (dy + h) * cos),
+                new Vector2(x + (dx + w) * cos - (dy + h) * sin, y + (dx + w) * sin + (dy + h) * cos),
+                color, tl, br);
+        }
+    }
+
+    /// <summary>A rectangle filled with the whole texture, as SpriteBatch.Draw(texture, destination, color) draws it.</summary>
+    public void Rect(Texture2D texture, Rectangle destination, Color color)
+    {
+        var v = Reserve(texture, 6);
+        float x = destination.X, y = destination.Y, w = destination.Width, h = destination.Height;
+        Quad(v, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h), color, Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>Room for <paramref name="vertexCount"/> vertices (three a triangle) drawn with the texture.</summary>
+    public Span<VertexPositionColorTexture> Triangles(Texture2D texture, int vertexCount) => Reserve(texture, vertexCount);
+
+    void IFontStashRenderer.Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth) =>
+        Sprite(texture, pos, src ?? new Rectangle(0, 0, texture.Width, texture.Height), color, rotation, Vector2.Zero, scale, SpriteEffects.None);
+
+    // SpriteBatch's two triangles of a quad: top-left, top-right, bottom-left and top-right, bottom-right, bottom-left
+    private static void Quad(Span<VertexPositionColorTexture> v, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Color color, Vector2 uvTl, Vector2 uvBr)
+    {
+        var a = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvTl);
+        var b = new VertexPositionColorTexture(new Vector3(tr, 0), color, new Vector2(uvBr.X, uvTl.Y));
+        var c = new VertexPositionColorTexture(new Vector3(bl, 0), color, new Vector2(uvTl.X, uvBr.Y));
+        var d = new VertexPositionColorTexture(new Vector3(br, 0), color, uvBr);
+        v[0] = a; v[1] = b; v[2] = c;
+        v[3] = b; v[4] = d; v[5] = c;
+    }
+
+    private Span<VertexPositionColorTexture> Reserve(Texture2D texture, int vertexCount)
+    {
+        if (_count > 0 && (texture != _texture || _nextBlend != _blend || _nextSampler != _sampler || _nextClip != _clip)) Flush();
+        _texture = texture;
+        _blend = _nextBlend;
+        _sampler = _nextSampler;
+        _clip = _nextClip;
+        if (_count + vertexCount > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + vertexCount));
+        var span = _vertices.AsSpan(_count, vertexCount);
+        _count += vertexCount;
+        return span;
+    }
+
+    /// <summary>Draws what was collected.</summary>
+    public void Flush()
+    {
+        if (_count == 0) return;
+        var vp = _device.Viewport;
+        if (vp.Width != _projected.Width || vp.Height != _projected.Height)
+        {
+            _effect.Projection = Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+            _effect.View = Matrix.Identity;
+            _effect.World = Matrix.Identity;
+            _projected = vp;
+        }
+        _effect.Texture = _texture;
+        _device.BlendState = _blend;
+        _device.DepthStencilState = DepthStencilState.None;
+        if (_clip.IsEmpty) _device.RasterizerState = _noScissor;
+        else
+        {
+            _device.RasterizerState = _scissor;
+            _device.ScissorRectangle = _clip;
+        }
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.SamplerStates[0] = _sampler;
+        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _count / 3);
+        _count = 0;
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _scissor.Dispose();
+        _noScissor.Dispose();
+    }
+}
