@@ -264,8 +264,7 @@ public sealed class ParticleSystem : Renderer
             p.Velocity = (p.Velocity + g * dt) * keep;
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
-            min = Vector2.Min(min, p.Position);
-            max = Vector2.Max(max, p.Position);
+            Geometry2D.Extend(ref min, ref max, p.Position);
             biggest = MathF.Max(biggest, p.Size);
         }
         var offset = SimulationSpace == ParticleSimulationSpace.Local ? Transform.Position : Vector3.Zero;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 
 namespace PobbleRise.Engine;
@@ -34,11 +35,18 @@ internal static class Geometry2D
     {
         min = v[0];
         max = v[0];
-        for (int i = 1; i < v.Length; i++)
-        {
-            min = Vector2.Min(min, v[i]);
-            max = Vector2.Max(max, v[i]);
-        }
+        for (int i = 1; i < v.Length; i++) Extend(ref min, ref max, v[i]);
+    }
+
+    /// <summary>
+    /// Grows a box to hold a point: Vector2.Min and Vector2.Max, written out so that precompiled code inlines them
+    /// (the ahead-of-time compiler leaves them as calls, a tenth of a fresh process's run in these loops).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Extend(ref Vector2 min, ref Vector2 max, Vector2 p)
+    {
+        min = new Vector2(min.X < p.X ? min.X : p.X, min.Y < p.Y ? min.Y : p.Y);
+        max = new Vector2(max.X > p.X ? max.X : p.X, max.Y > p.Y ? max.Y : p.Y);
     }
 
     private static bool SeparatedAlongEdges(ReadOnlySpan<Vector2> edges, ReadOnlySpan<Vector2> other)

@@ -4,9 +4,10 @@ using System.Diagnostics;
 namespace PobbleRise.Engine;
 
 /// <summary>
-/// Finds installed font files through fontconfig ("fc-match"), answering the file and face index. Each answer is
-/// kept for the life of the process (the installed fonts do not change under a running game): asking starts a
-/// process, and every fresh runtime (each test, each benchmark run) would otherwise ask again.
+/// Finds installed font files through fontconfig, answering the file and face index: in process
+/// (<see cref="FontConfig"/>), or by its programs ("fc-match", "fc-query") where the library cannot be loaded.
+/// Each answer is kept for the life of the process (the installed fonts do not change under a running game), so
+/// every fresh runtime (each test, each benchmark run) does not ask again.
 /// </summary>
 internal static class FontLocator
 {
@@ -14,12 +15,20 @@ internal static class FontLocator
     private static readonly ConcurrentDictionary<(string, int), string> Families = new();
 
     /// <summary>The family names fontconfig reports for a font file (empty when it cannot say).</summary>
-    public static string FamilyOf(string file, int index) => Families.GetOrAdd((file, index), key =>
-        Run("fc-query", ["-i", key.Item2.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", "%{family}", key.Item1]) ?? "");
+    public static string FamilyOf(string file, int index) => Families.GetOrAdd((file, index), key => FontConfig.Available
+        ? FontConfig.Families(key.Item1, key.Item2)
+        : Run("fc-query", ["-i", key.Item2.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", "%{family}", key.Item1]) ?? "");
 
-    /// <summary>Asks fontconfig about several patterns at once, so that a start waits for one answer, not for each in turn.</summary>
-    public static void Prefetch(IEnumerable<string> patterns) =>
-        Parallel.ForEach(patterns.Where(p => !Matches.ContainsKey(p)).Distinct(StringComparer.Ordinal).ToList(), p => Match(p));
+    /// <summary>Asks fontconfig about several patterns; its programs are asked at once, so that a start waits for one
+    /// answer, not for each in turn.</summary>
+    public static void Prefetch(IEnumerable<string> patterns)
+    {
+        var asked = patterns.Where(p => !Matches.ContainsKey(p)).Distinct(StringComparer.Ordinal).ToList();
+        if (FontConfig.Available)
+            foreach (var p in asked) Match(p);
+        else
+            Parallel.ForEach(asked, p => Match(p));
+    }
 
     public static (string file, int index)? Match(string pattern) => Matches.GetOrAdd(pattern, MatchUncached);
 
@@ -42,6 +51,7 @@ internal static class FontLocator
 
     private static (string file, int index)? MatchUncached(string pattern)
     {
+        if (FontConfig.Available) return FontConfig.Match(pattern) is { } m && File.Exists(m.file) ? m : null;
         try
         {
             var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}:%{index}", pattern])
