@@ -30,6 +30,9 @@ public sealed class HostedServer : IAsyncDisposable
 
     public string Address { get; }
 
+    /// <summary>The server's store, for phases that call it without HTTP.</summary>
+    public IPlayerStore Store => _app.Services.GetRequiredService<IPlayerStore>();
+
     /// <summary>Commits and committed writes of the server's store so far.</summary>
     public (long Commits, long Writes) Committed =>
         _app.Services.GetRequiredService<IPlayerStore>() is SqlPlayerStore store ? store.Committed : (0, 0);

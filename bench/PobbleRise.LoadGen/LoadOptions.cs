@@ -15,6 +15,7 @@ public sealed class LoadOptions
     public int MaxRequests { get; private set; } = 500_000;
     public int ValueBytes { get; private set; } = 2048;
     public int Players { get; private set; } = 256;
+    public bool StoreAlone { get; private set; }
 
     public const string Usage = """
         PobbleRise.LoadGen: requests per second and latency of the player server on loopback.
@@ -28,6 +29,7 @@ public sealed class LoadOptions
           --max-requests N          cap per phase (500000)
           --value-bytes N           size of the meta value written and read (2048)
           --players N               players the requests are spread over (256)
+          --store-alone             also time set_meta on the hosted store itself, without HTTP (what the store alone allows)
         """;
 
     public static LoadOptions Parse(string[] args)
@@ -50,6 +52,7 @@ public sealed class LoadOptions
                 case "--max-requests": o.MaxRequests = Int(); break;
                 case "--value-bytes": o.ValueBytes = Int(); break;
                 case "--players": o.Players = Int(); break;
+                case "--store-alone": o.StoreAlone = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

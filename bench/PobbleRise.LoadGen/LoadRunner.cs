@@ -8,7 +8,29 @@ namespace PobbleRise.LoadGen;
 /// </summary>
 public sealed class LoadRunner(HttpClient http, LoadOptions options)
 {
-    public async Task<PhaseResult> RunAsync(string store, string operation, Func<long, FormBody> next, double seconds)
+    public Task<PhaseResult> RunAsync(string store, string operation, Func<long, FormBody> next, double seconds) =>
+        RunAsync(store, operation, async n =>
+        {
+            var body = next(n);
+            try
+            {
+                using var content = body.ToContent();
+                using var response = await http.PostAsync(body.Path, content);
+                await response.Content.ReadAsByteArrayAsync();
+                return response.IsSuccessStatusCode;
+            }
+            catch (HttpRequestException)
+            {
+                return false;
+            }
+            catch (TaskCanceledException)
+            {
+                return false;
+            }
+        }, seconds);
+
+    /// <summary>The same loop around any call that answers whether it succeeded (the store alone, without HTTP).</summary>
+    public async Task<PhaseResult> RunAsync(string store, string operation, Func<long, Task<bool>> send, double seconds)
     {
         long issued = 0;
         var errors = 0;
@@ -24,22 +46,8 @@ public sealed class LoadRunner(HttpClient http, LoadOptions options)
                 var n = Interlocked.Increment(ref issued);
                 if (n > options.MaxRequests || Stopwatch.GetTimestamp() >= deadline)
                     return;
-                var body = next(n);
                 var t0 = Stopwatch.GetTimestamp();
-                var ok = false;
-                try
-                {
-                    using var content = body.ToContent();
-                    using var response = await http.PostAsync(body.Path, content);
-                    await response.Content.ReadAsByteArrayAsync();
-                    ok = response.IsSuccessStatusCode;
-                }
-                catch (HttpRequestException)
-                {
-                }
-                catch (TaskCanceledException)
-                {
-                }
+                var ok = await send(n);
                 if (ok)
                     latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 else

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using PobbleRise.LoadGen;
+using PobbleRise.Server.Security;
+using PobbleRise.Server.Storage;
 
 const string BareOperation = "bare endpoint (limit)";
 
@@ -48,7 +50,7 @@ foreach (var (store, target) in targets)
             BaseAddress = new Uri(address.TrimEnd('/') + "/"),
             Timeout = TimeSpan.FromSeconds(30),
         };
-        var results = await Measure(store, http, options, hosted is null ? null : () => hosted.Committed);
+        var results = await Measure(store, http, options, hosted?.Store, hosted is null ? null : () => hosted.Committed);
         foreach (var result in results)
         {
             var commits = result.Commits == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{result.Commits / result.Elapsed.TotalSeconds:0} | {(double)result.CommittedWrites / result.Commits:0.0}");
@@ -64,12 +66,14 @@ foreach (var (store, target) in targets)
 }
 return 0;
 
-static async Task<List<PhaseResult>> Measure(string store, HttpClient http, LoadOptions options, Func<(long Commits, long Writes)>? committed)
+static async Task<List<PhaseResult>> Measure(string store, HttpClient http, LoadOptions options, IPlayerStore? direct,
+    Func<(long Commits, long Writes)>? committed)
 {
     const string meta = "pobblerise/userinfo";
     const int variants = 4;
     var setBodies = new FormBody[options.Players * variants];
     var getBodies = new FormBody[options.Players];
+    var directWrites = new (string PrivateKeyHash, string Value)[options.Players * variants];
     var filler = new string('9', Math.Max(0, options.ValueBytes - 16));
     for (var p = 0; p < options.Players; p++)
     {
@@ -88,6 +92,7 @@ static async Task<List<PhaseResult>> Measure(string store, HttpClient http, Load
             // A value of the asked size that differs per write, as real uploads do.
             var value = $"{{\"Gold\":{p * variants + v,8}.0,\"x\":\"{filler}\"}}"[..Math.Max(options.ValueBytes, 1)];
             setBodies[p * variants + v] = new FormBody("player/set_meta/", ("private_key", privateKey), ("key", meta), ("value", value));
+            directWrites[p * variants + v] = (Credentials.Hash(privateKey), value);
         }
         getBodies[p] = new FormBody("player/get_meta/", ("public_key", keys.GetProperty("public_key").GetString()!), ("key", meta));
     }
@@ -104,10 +109,18 @@ static async Task<List<PhaseResult>> Measure(string store, HttpClient http, Load
     // Rounds interleave the operations so that a noisy moment on the machine hits them alike;
     // each operation reports its median round.
     var rounds = new List<PhaseResult>();
-    async Task<PhaseResult> Phase(string operation, Func<long, FormBody> next)
+    async Task<bool> SetDirect(long n)
+    {
+        var (privateKeyHash, value) = directWrites[(int)(n % directWrites.Length)];
+        return await direct!.SetMetaAsync(privateKeyHash, meta, value, CancellationToken.None);
+    }
+
+    async Task<PhaseResult> Phase(string operation, Func<long, FormBody>? next)
     {
         var before = committed?.Invoke() ?? default;
-        var result = await runner.RunAsync(store, operation, next, options.Seconds);
+        var result = next is null
+            ? await runner.RunAsync(store, operation, SetDirect, options.Seconds)
+            : await runner.RunAsync(store, operation, next, options.Seconds);
         var after = committed?.Invoke() ?? default;
         return result with { Commits = after.Commits - before.Commits, CommittedWrites = after.Writes - before.Writes };
     }
@@ -121,6 +134,11 @@ static async Task<List<PhaseResult>> Measure(string store, HttpClient http, Load
         {
             var result = await Phase(operation, next);
             rounds.Add(result with { ToBare = result.PerSecond / bare.PerSecond });
+        }
+        if (options.StoreAlone && direct is not null)
+        {
+            var alone = await Phase("set_meta, store alone", null);
+            rounds.Add(alone with { ToBare = alone.PerSecond / bare.PerSecond });
         }
     }
     return rounds.GroupBy(r => r.Operation)

@@ -1,5 +1,6 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
-using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
 
 namespace PobbleRise.Server.Storage;
 
@@ -10,7 +11,8 @@ namespace PobbleRise.Server.Storage;
 /// When any write of a group fails, the group is rolled back and each of its writes runs again in a transaction
 /// of its own, so a bad write fails alone and the others still land.
 /// A database that takes batches (PostgreSQL) gets the group as one batch, which runs as one transaction in one
-/// round trip; otherwise (SQLite, in-process) the statements run one by one, prepared once, inside a transaction.
+/// round trip; otherwise (SQLite, in-process) the statements run one by one inside a transaction, prepared once
+/// and stepped through SQLite's own calls (<see cref="SqliteGroupStatements"/>).
 /// <para>A database that lets several transactions write at once can be given several lanes, each a writer with
 /// a connection of its own: one lane's group then runs while another's commit waits for the disk. Writes with the
 /// same route always take the same lane, so two lanes never wait on each other for the same rows.</para>
@@ -78,12 +80,11 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         private readonly Func<Exception, bool> _retry;
         private readonly Func<DbConnection, ICommitFlush>? _makeFlush;
         private readonly CommitFlushQueue? _flushQueue;
-        private readonly Channel<PendingWrite> _queue =
-            Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-        private readonly Dictionary<string, DbCommand> _prepared = new(StringComparer.Ordinal);
-        private readonly Task _loop;
+        private readonly BlockingCollection<PendingWrite> _queue = new(new ConcurrentQueue<PendingWrite>());
+        private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private DbConnection? _connection;
         private ICommitFlush? _flush;
+        private SqliteGroupStatements? _sqlite;
 
         public Lane(GroupCommitWriter owner, Func<CancellationToken, ValueTask<DbConnection>> open, Func<Exception, bool> retry,
             Func<DbConnection, ICommitFlush>? makeFlush, int index)
@@ -94,7 +95,9 @@ public sealed class GroupCommitWriter : IAsyncDisposable
             _makeFlush = makeFlush;
             if (makeFlush is not null)
                 _flushQueue = new CommitFlushQueue($"store flush {index}");
-            _loop = Task.Run(RunAsync);
+            // A thread of its own, not the thread pool: under load the pool's queue is full of request work, and
+            // the one writer every write waits for must not wait behind it.
+            new Thread(Run) { IsBackground = true, Name = $"store writer {index}" }.Start();
         }
 
         public Task<object?> WriteAsync(Func<WriteStatement> make, CancellationToken ct)
@@ -102,37 +105,52 @@ public sealed class GroupCommitWriter : IAsyncDisposable
             if (_flushQueue?.Failure is { } failure)
                 return Task.FromException<object?>(failure);
             var pending = new PendingWrite(make);
-            if (!_queue.Writer.TryWrite(pending))
+            try
+            {
+                _queue.Add(pending, CancellationToken.None);
+            }
+            catch (InvalidOperationException)
+            {
                 throw new ObjectDisposedException(nameof(GroupCommitWriter), "the store is closing");
+            }
             return pending.Answer.Task.WaitAsync(ct);
         }
 
         // The next group starts the moment the last commit returns, with everything that queued meanwhile.
-        private async Task RunAsync()
-        {
-            var group = new List<PendingWrite>(MaxGroup);
-            var reader = _queue.Reader;
-            while (await reader.WaitToReadAsync())
-            {
-                while (group.Count < MaxGroup && reader.TryRead(out var pending))
-                    group.Add(pending);
-                await CommitAsync(group);
-                group.Clear();
-            }
-        }
-
-        private async Task CommitAsync(List<PendingWrite> group)
+        private void Run()
         {
             try
             {
-                if (await TryTransactionAsync(group) is null)
+                var group = new List<PendingWrite>(MaxGroup);
+                while (_queue.TryTake(out var first, Timeout.Infinite))
+                {
+                    group.Add(first);
+                    while (group.Count < MaxGroup && _queue.TryTake(out var pending))
+                        group.Add(pending);
+                    Commit(group);
+                    group.Clear();
+                }
+                Close();
+                _stopped.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                _stopped.TrySetException(e);
+            }
+        }
+
+        private void Commit(List<PendingWrite> group)
+        {
+            try
+            {
+                if (TryTransaction(group) is null)
                     return;
                 foreach (var pending in group)
                 {
                     for (var attempt = 1; ; attempt++)
                     {
                         pending.Statement = pending.Make();
-                        var error = await TryTransactionAsync([pending]);
+                        var error = TryTransaction([pending]);
                         if (error is null)
                             break;
                         if (attempt < LoneAttempts && _retry(error))
@@ -151,19 +169,20 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         }
 
         /// <summary>Runs the writes in one transaction and answers them after its commit; on failure, answers the error.</summary>
-        private async Task<Exception?> TryTransactionAsync(IReadOnlyList<PendingWrite> writes)
+        private Exception? TryTransaction(IReadOnlyList<PendingWrite> writes)
         {
-            var connection = _connection ??= await _open(CancellationToken.None);
+            // blocking is fine here: this thread does nothing else
+            var connection = _connection ??= _open(CancellationToken.None).AsTask().GetAwaiter().GetResult();
             try
             {
                 if (connection.CanCreateBatch)
-                    await RunBatchAsync(connection, writes);
+                    RunBatch(connection, writes);
                 else
-                    await RunPreparedAsync(connection, writes);
+                    (_sqlite ??= new SqliteGroupStatements((SqliteConnection)connection)).RunInTransaction(writes);
             }
             catch (Exception e)
             {
-                await DropConnectionIfBrokenAsync(connection);
+                DropConnectionIfBroken(connection);
                 return e;
             }
             Interlocked.Increment(ref _owner._commits);
@@ -181,9 +200,9 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         }
 
         // One round trip: a batch without an explicit transaction runs as one, committed before its last result arrives.
-        private static async Task RunBatchAsync(DbConnection connection, IReadOnlyList<PendingWrite> writes)
+        private static void RunBatch(DbConnection connection, IReadOnlyList<PendingWrite> writes)
         {
-            await using var batch = connection.CreateBatch();
+            using var batch = connection.CreateBatch();
             foreach (var pending in writes)
             {
                 var command = batch.CreateBatchCommand();
@@ -197,98 +216,50 @@ public sealed class GroupCommitWriter : IAsyncDisposable
                 }
                 batch.BatchCommands.Add(command);
             }
-            await using var reader = await batch.ExecuteReaderAsync();
+            using var reader = batch.ExecuteReader();
             var i = 0;
             do
             {
-                writes[i].Result = await reader.ReadAsync() && !reader.IsDBNull(0) ? reader.GetValue(0) : null;
+                writes[i].Result = reader.Read() && !reader.IsDBNull(0) ? reader.GetValue(0) : null;
                 i++;
             }
-            while (await reader.NextResultAsync());
+            while (reader.NextResult());
             if (i != writes.Count)
                 throw new InvalidOperationException($"the batch answered {i} results for {writes.Count} writes");
         }
 
-        private async Task RunPreparedAsync(DbConnection connection, IReadOnlyList<PendingWrite> writes)
-        {
-            await using var transaction = await connection.BeginTransactionAsync();
-            try
-            {
-                foreach (var pending in writes)
-                {
-                    var statement = pending.Statement;
-                    object? result = null;
-                    if (statement.FirstTry is { } first)
-                        result = await ExecutePreparedAsync(connection, transaction, first, statement.Parameters);
-                    pending.Result = result ?? await ExecutePreparedAsync(connection, transaction, statement.Sql, statement.Parameters);
-                }
-                await transaction.CommitAsync();
-            }
-            catch
-            {
-                await transaction.RollbackAsync();
-                throw;
-            }
-        }
-
-        private async Task<object?> ExecutePreparedAsync(DbConnection connection, DbTransaction transaction, string sql, (string Name, object Value)[] parameters)
-        {
-            var command = Prepared(connection, sql, parameters);
-            command.Transaction = transaction;
-            foreach (var (name, value) in parameters)
-                command.Parameters[name].Value = value;
-            var result = await command.ExecuteScalarAsync();
-            return result is DBNull ? null : result;
-        }
-
-        private DbCommand Prepared(DbConnection connection, string sql, (string Name, object Value)[] parameters)
-        {
-            if (_prepared.TryGetValue(sql, out var command))
-                return command;
-            command = connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, value) in parameters)
-            {
-                var parameter = command.CreateParameter();
-                parameter.ParameterName = name;
-                parameter.Value = value;
-                command.Parameters.Add(parameter);
-            }
-            command.Prepare();
-            _prepared[sql] = command;
-            return command;
-        }
-
         /// <summary>A connection that is no longer open is replaced (and its prepared statements with it) for the next transaction.</summary>
-        private async Task DropConnectionIfBrokenAsync(DbConnection connection)
+        private void DropConnectionIfBroken(DbConnection connection)
         {
             if (connection.State == System.Data.ConnectionState.Open)
                 return;
-            await CloseAsync();
+            Close();
         }
 
-        private async Task CloseAsync()
+        private void Close()
         {
             // what this connection committed is flushed through its own flush before that is closed
             if (_flush is not null)
                 _flushQueue!.Retire(_flush);
             _flush = null;
-            foreach (var command in _prepared.Values)
-                await command.DisposeAsync();
-            _prepared.Clear();
-            if (_connection is not null)
-                await _connection.DisposeAsync();
+            _sqlite?.Dispose();
+            _sqlite = null;
+            _connection?.Dispose();
             _connection = null;
         }
 
-        public void Complete() => _queue.Writer.TryComplete();
+        public void Complete()
+        {
+            if (!_queue.IsAddingCompleted)
+                _queue.CompleteAdding();
+        }
 
         public async ValueTask DisposeAsync()
         {
             Complete();
-            await _loop;
-            await CloseAsync();
+            await _stopped.Task;
             _flushQueue?.Dispose();
+            _queue.Dispose();
         }
     }
 
