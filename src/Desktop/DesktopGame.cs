@@ -36,6 +36,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private long _deadline;
     private long _frameStart;
     private long _drawStart;
+    private Point _cleared;
 
     public DesktopGame(LaunchOptions options, Action installGame, InputScript? script)
     {
@@ -93,7 +94,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var clips = registry.LoadedClips();
         var audio = _rt.GetService<IAudioBackend>();
         if (audio != null) foreach (var clip in clips) audio.Preload(clip);
-        Log.Info($"scene \"{scene.Name}\": {textures} textures uploaded, {clips.Count} sounds ready in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+        Log.Info($"scene \"{scene.Name}\": {textures} textures uploaded ({_renderer.AtlasPages} atlas pages in use), {clips.Count} sounds ready in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
     }
 
     protected override void Update(GameTime gameTime)
@@ -191,7 +192,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         _drawStart = Stopwatch.GetTimestamp();
-        GraphicsDevice.Clear(Color.Black);
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != _cleared.X || pp.BackBufferHeight != _cleared.Y) ClearBackBuffer();
         _renderer!.Draw(RenderSystem.Shared.DrawList);
         if (_pendingShots.Count > 0)
         {
@@ -208,8 +210,19 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         long cpuEnd = Stopwatch.GetTimestamp();
         base.EndDraw();
+        // the next frame's clear, here in the wait: the first call after a present waits for the X server to
+        // describe the window again, a round trip that would otherwise open the next frame's work
+        ClearBackBuffer();
         _recorder?.Frame(Stopwatch.GetElapsedTime(_frameStart, cpuEnd), Stopwatch.GetElapsedTime(_drawStart, cpuEnd), Stopwatch.GetElapsedTime(cpuEnd));
         CapFrameRate();
+    }
+
+    /// <summary>Clears the back buffer to black and notes its size, so that a frame drawn at that size needs no clear of its own.</summary>
+    private void ClearBackBuffer()
+    {
+        GraphicsDevice.Clear(Color.Black);
+        var pp = GraphicsDevice.PresentationParameters;
+        _cleared = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     /// <summary>Reads the back buffer into a pooled native buffer here and turns and encodes the PNG on a worker

@@ -43,8 +43,10 @@ internal sealed class DrawListRenderer : IDisposable
                     }
                     else
                     {
+                        var white = Native(Texture.White);
                         _batch.SetState(BlendState.Opaque, SamplerState.PointClamp, Rectangle.Empty);
-                        _batch.Rect(Native(Texture.White).Tex, c.Clip, Color.FromNonPremultiplied(c.Color.ToVector4()));
+                        _batch.Sprite(white.Tex, new Vector2(c.Clip.X, c.Clip.Y), new Rectangle(white.X, white.Y, 1, 1),
+                            Color.FromNonPremultiplied(c.Color.ToVector4()), 0f, Vector2.Zero, new Vector2(c.Clip.Width, c.Clip.Height), SpriteEffects.None);
                     }
                     break;
                 case DrawKind.Sprite:
@@ -147,12 +149,16 @@ internal sealed class DrawListRenderer : IDisposable
         return placed;
     }
 
+    /// <summary>Atlas pages in use.</summary>
+    public int AtlasPages => _atlas.Pages;
+
     /// <summary>Uploads every texture of the list not yet on the GPU: decoded a few at a time on worker threads,
-    /// uploaded here (the GL context belongs to this thread), small files onto the atlas. Answers how many were
-    /// uploaded.</summary>
+    /// uploaded here (the GL context belongs to this thread), small files and the white pixel onto the atlas.
+    /// Answers how many were uploaded.</summary>
     public int Preload(IReadOnlyList<Texture> textures)
     {
         var todo = new List<Texture>();
+        if (Uploaded(Texture.White) == null) todo.Add(Texture.White);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var t in textures)
         {
@@ -172,7 +178,7 @@ internal sealed class DrawListRenderer : IDisposable
             {
                 using var pixels = decoded[k];
                 var t = todo[i + k];
-                Upload(t, pixels, atlas: t.FilePath != null && TextureAtlas.Takes(pixels.Width, pixels.Height));
+                Upload(t, pixels, atlas: (t.FilePath != null || t == Texture.White) && TextureAtlas.Takes(pixels.Width, pixels.Height));
                 decoded[k] = null!;
             }
         }

@@ -10,9 +10,9 @@ namespace PobbleRise.Desktop;
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
-    public const int PageSize = 2048;
-    /// <summary>Files up to this many pixels a side go on a page; larger ones keep a texture of their own.</summary>
-    public const int MaxSide = 512;
+    public const int PageSize = 4096;
+    /// <summary>Files up to this size go on a page; larger ones (the backgrounds) keep a texture of their own.</summary>
+    public const int MaxWidth = 1280, MaxHeight = 512;
 
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _pages = new();
@@ -20,7 +20,10 @@ internal sealed class TextureAtlas : IDisposable
 
     public TextureAtlas(GraphicsDevice device) => _device = device;
 
-    public static bool Takes(int width, int height) => width <= MaxSide && height <= MaxSide;
+    public static bool Takes(int width, int height) => width <= MaxWidth && height <= MaxHeight;
+
+    /// <summary>How many pages are in use.</summary>
+    public int Pages => _pages.Count;
 
     /// <summary>Uploads the pixels onto a page; answers the page and where the pixels start on it.</summary>
     public (Texture2D page, Point at) Place(TexturePixels pixels, byte[] staging)

@@ -74,14 +74,6 @@ internal sealed class TriangleBatch : IFontStashRenderer, IDisposable
         }
     }
 
-    /// <summary>A rectangle filled with the whole texture, as SpriteBatch.Draw(texture, destination, color) draws it.</summary>
-    public void Rect(Texture2D texture, Rectangle destination, Color color)
-    {
-        var v = Reserve(texture, 6);
-        float x = destination.X, y = destination.Y, w = destination.Width, h = destination.Height;
-        Quad(v, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h), color, Vector2.Zero, Vector2.One);
-    }
-
     /// <summary>Room for <paramref name="vertexCount"/> vertices (three a triangle) drawn with the texture.</summary>
     public Span<VertexPositionColorTexture> Triangles(Texture2D texture, int vertexCount) => Reserve(texture, vertexCount);
 
