@@ -12,15 +12,20 @@ internal sealed class DrawListRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly TriangleBatch _batch;
-    private readonly Dictionary<Texture, (Texture2D tex, int version)> _uploaded = new();
-    private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<Texture, Placement> _uploaded = new();
+    private readonly Dictionary<string, Placement> _files = new(StringComparer.Ordinal);
+    private readonly TextureAtlas _atlas;
     private readonly byte[] _staging = new byte[TexturePixels.StagingBytes];
 
     public DrawListRenderer(GraphicsDevice device)
     {
         _device = device;
         _batch = new TriangleBatch(device);
+        _atlas = new TextureAtlas(device);
     }
+
+    /// <summary>Where a texture's pixels are on the GPU: its own texture, or a place on an atlas page.</summary>
+    private readonly record struct Placement(Texture2D Tex, int Version, int X, int Y, bool OnAtlas);
 
     public void Draw(DrawList list)
     {
@@ -39,7 +44,7 @@ internal sealed class DrawListRenderer : IDisposable
                     else
                     {
                         _batch.SetState(BlendState.Opaque, SamplerState.PointClamp, Rectangle.Empty);
-                        _batch.Rect(Native(Texture.White), c.Clip, Color.FromNonPremultiplied(c.Color.ToVector4()));
+                        _batch.Rect(Native(Texture.White).Tex, c.Clip, Color.FromNonPremultiplied(c.Color.ToVector4()));
                     }
                     break;
                 case DrawKind.Sprite:
@@ -59,14 +64,17 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawSprite(in DrawCommand c)
     {
         if (c.Texture == null) return;
-        var tex = Native(c.Texture);
+        var at = Native(c.Texture);
+        var source = c.Source;
+        source.X += at.X;
+        source.Y += at.Y;
         _batch.SetState(c.Additive ? BlendState.Additive : BlendState.AlphaBlend, c.Texture.PointFilter ? SamplerState.PointClamp : SamplerState.LinearClamp, c.Clip);
         var scale = c.Scale;
         var origin = c.Origin;
         var fx = SpriteEffects.None;
         if (scale.X < 0) { fx |= SpriteEffects.FlipHorizontally; scale.X = -scale.X; origin.X = c.Source.Width - origin.X; }
         if (scale.Y < 0) { fx |= SpriteEffects.FlipVertically; scale.Y = -scale.Y; origin.Y = c.Source.Height - origin.Y; }
-        _batch.Sprite(tex, c.Position, c.Source, Premultiply(c.Color), c.Rotation, origin, scale, fx);
+        _batch.Sprite(at.Tex, c.Position, source, Premultiply(c.Color), c.Rotation, origin, scale, fx);
     }
 
     private void DrawText(in DrawCommand c)
@@ -80,53 +88,68 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawTriangles(in DrawCommand c, DrawVertex[] vertices)
     {
         if (c.Texture == null || c.VertexCount < 3) return;
-        var tex = Native(c.Texture);
+        var at = Native(c.Texture);
         _batch.SetState(c.Additive ? BlendState.Additive : BlendState.AlphaBlend, SamplerState.LinearClamp, c.Clip);
-        var tri = _batch.Triangles(tex, c.VertexCount);
+        var tri = _batch.Triangles(at.Tex, c.VertexCount);
+        // texture coordinates of the file, moved to its place on the page
+        float w = c.Texture.Width, h = c.Texture.Height, pageW = at.Tex.Width, pageH = at.Tex.Height;
         for (int i = 0; i < tri.Length; i++)
         {
             var v = vertices[c.VertexStart + i];
-            tri[i] = new VertexPositionColorTexture(new Vector3(v.Position, 0), Premultiply(v.Color), v.Uv);
+            var uv = at.OnAtlas ? new Vector2((at.X + v.Uv.X * w) / pageW, (at.Y + v.Uv.Y * h) / pageH) : v.Uv;
+            tri[i] = new VertexPositionColorTexture(new Vector3(v.Position, 0), Premultiply(v.Color), uv);
         }
     }
 
     private static Color Premultiply(Color c) => Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
 
-    /// <summary>The GPU copy of a texture. Scenes upload theirs while they are built (<see cref="Preload"/>); one
-    /// met later is uploaded on first use, and again when code changes its pixels. Files are uploaded once
-    /// whichever texture object names them.</summary>
-    private Texture2D Native(Texture t)
+    /// <summary>The GPU copy of a texture. Scenes upload theirs while they are built (<see cref="Preload"/>), small
+    /// files onto the atlas; one met later is uploaded on first use, and again when code changes its pixels. Files
+    /// are uploaded once whichever texture object names them.</summary>
+    private Placement Native(Texture t)
     {
         if (Uploaded(t) is { } done) return done;
         using var pixels = TexturePixels.Of(t);
-        return Upload(t, pixels);
+        return Upload(t, pixels, atlas: false);
     }
 
-    private Texture2D? Uploaded(Texture t)
+    private Placement? Uploaded(Texture t)
     {
-        if (_uploaded.TryGetValue(t, out var u) && u.version == t.Version) return u.tex;
+        if (_uploaded.TryGetValue(t, out var u) && u.Version == t.Version) return u;
         if (t.FilePath != null && _files.TryGetValue(t.FilePath, out var shared))
         {
-            _uploaded[t] = (shared, t.Version);
-            t.Native = shared;
+            shared = shared with { Version = t.Version };
+            _uploaded[t] = shared;
+            t.Native = shared.Tex;
             return shared;
         }
         return null;
     }
 
-    private Texture2D Upload(Texture t, TexturePixels pixels)
+    private Placement Upload(Texture t, TexturePixels pixels, bool atlas)
     {
-        if (_uploaded.TryGetValue(t, out var old) && t.FilePath == null) old.tex.Dispose();
-        var tex = new Texture2D(_device, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
-        pixels.UploadTo(tex, _staging);
-        _uploaded[t] = (tex, t.Version);
-        if (t.FilePath != null) _files[t.FilePath] = tex;
-        t.Native = tex;
-        return tex;
+        if (_uploaded.TryGetValue(t, out var old) && t.FilePath == null && !old.OnAtlas) old.Tex.Dispose();
+        Placement placed;
+        if (atlas)
+        {
+            var (page, at) = _atlas.Place(pixels, _staging);
+            placed = new Placement(page, t.Version, at.X, at.Y, OnAtlas: true);
+        }
+        else
+        {
+            var tex = new Texture2D(_device, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
+            pixels.UploadTo(tex, _staging);
+            placed = new Placement(tex, t.Version, 0, 0, OnAtlas: false);
+        }
+        _uploaded[t] = placed;
+        if (t.FilePath != null) _files[t.FilePath] = placed;
+        t.Native = placed.Tex;
+        return placed;
     }
 
     /// <summary>Uploads every texture of the list not yet on the GPU: decoded a few at a time on worker threads,
-    /// uploaded here (the GL context belongs to this thread). Answers how many were uploaded.</summary>
+    /// uploaded here (the GL context belongs to this thread), small files onto the atlas. Answers how many were
+    /// uploaded.</summary>
     public int Preload(IReadOnlyList<Texture> textures)
     {
         var todo = new List<Texture>();
@@ -137,6 +160,8 @@ internal sealed class DrawListRenderer : IDisposable
             if (t.FilePath != null && !seen.Add(t.FilePath)) continue;
             todo.Add(t);
         }
+        // tallest first packs the atlas's shelves tightly
+        todo.Sort((a, b) => b.Height.CompareTo(a.Height));
         int batch = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
         var decoded = new TexturePixels[batch];
         for (int i = 0; i < todo.Count; i += batch)
@@ -146,7 +171,8 @@ internal sealed class DrawListRenderer : IDisposable
             for (int k = 0; k < n; k++)
             {
                 using var pixels = decoded[k];
-                Upload(todo[i + k], pixels);
+                var t = todo[i + k];
+                Upload(t, pixels, atlas: t.FilePath != null && TextureAtlas.Takes(pixels.Width, pixels.Height));
                 decoded[k] = null!;
             }
         }
@@ -156,9 +182,11 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (tex, _) in _uploaded.Values) tex.Dispose();
+        foreach (var placed in _uploaded.Values)
+            if (!placed.OnAtlas) placed.Tex.Dispose();
         _uploaded.Clear();
         _files.Clear();
+        _atlas.Dispose();
         _batch.Dispose();
     }
 }

@@ -104,5 +104,38 @@ internal sealed unsafe class TexturePixels : IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads the pixels to <paramref name="texture"/> with their top-left corner at (x + 1, y + 1), framed by a
+    /// one-pixel border that repeats the edge pixels, a band of rows at a time through <paramref name="staging"/>.
+    /// </summary>
+    public void UploadBordered(Texture2D texture, int x, int y, byte[] staging)
+    {
+        int row = (Width + 2) * 4;
+        if (row > staging.Length) staging = new byte[row];
+        int rows = staging.Length / row;
+        for (int r = 0; r < Height + 2; r += rows)
+        {
+            int n = Math.Min(rows, Height + 2 - r);
+            BorderedRows(r, n, staging);
+            texture.SetData(0, new Rectangle(x, y + r, Width + 2, n), staging, 0, n * row);
+        }
+    }
+
+    /// <summary>Rows <paramref name="first"/> on of the pixels framed by a one-pixel border repeating the edge
+    /// pixels ((Width + 2) x (Height + 2)), written to <paramref name="dest"/>.</summary>
+    public void BorderedRows(int first, int count, Span<byte> dest)
+    {
+        int src = Width * 4, row = src + 8;
+        var all = Bytes;
+        for (int k = 0; k < count; k++)
+        {
+            var line = all.Slice(Math.Clamp(first + k - 1, 0, Height - 1) * src, src);
+            var to = dest.Slice(k * row, row);
+            line[..4].CopyTo(to);
+            line.CopyTo(to[4..]);
+            line[^4..].CopyTo(to[(4 + src)..]);
+        }
+    }
+
     public void Dispose() => _pixels.Dispose();
 }

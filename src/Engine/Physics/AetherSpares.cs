@@ -9,8 +9,8 @@ namespace PobbleRise.Engine;
 /// The library's bodies and fixtures that left a world, kept to come back in as new ones, so objects that come and
 /// go all run long (gimmicks, effects) make no body, fixture or shape copy once the first ones are made. A body
 /// comes back only as the type it was (a type change leaves the library's body unlike a new one), reset to what a
-/// new one is; a fixture only for the very same shape it was made with (its copy of the shape is then what a new
-/// fixture would copy), with its settings as a new fixture has them.
+/// new one is; a fixture for a shape of its kind and density, its copy of the shape rewritten to what a new fixture
+/// would copy, with its settings as a new fixture has them.
 /// </summary>
 internal sealed class AetherSpares
 {
@@ -19,7 +19,8 @@ internal sealed class AetherSpares
 
     private readonly World _world;
     private readonly Stack<Body>[] _bodies = [new(64), new(16), new(64)];
-    private readonly Dictionary<ShapeKey, Stack<Fixture>> _fixtures = new();
+    // by kind (circle or box) and the density's bits
+    private readonly Dictionary<(bool circle, int density), Stack<Fixture>> _fixtures = new();
     private readonly float _newFriction, _newRestitution;
 
     public AetherSpares(World world)
@@ -70,22 +71,34 @@ internal sealed class AetherSpares
         if (body.FixtureList.Count == 0 && spares.Count < MostKept) spares.Push(body);
     }
 
-    /// <summary>A fixture made for the shape under that key, put on the body; null when none is spare.</summary>
-    public Fixture? TakeFixture(Body body, in ShapeKey key)
+    /// <summary>A fixture of the collider's shape (in its body's frame) at that density, put on the body; null when none is spare.</summary>
+    public Fixture? TakeFixture(Body body, Collider2D c, float density)
     {
-        if (!_fixtures.TryGetValue(key, out var spares) || !spares.TryPop(out var fixture)) return null;
-        body.Add(fixture);
-        return fixture;
+        if (!_fixtures.TryGetValue((c.IsCircle, BitConverter.SingleToInt32Bits(density)), out var spares)) return null;
+        while (spares.TryPop(out var fixture))
+        {
+            if (fixture.Shape is CircleShape circle)
+            {
+                circle.Radius = c.LocalRadius;
+                circle.Position = new AVector2(c.LocalCenter.X, c.LocalCenter.Y);
+            }
+            // a box whose corners are no four-cornered hull is left for a new fixture built by the library
+            else if (!BoxShapeWriter.TryWrite((PolygonShape)fixture.Shape, c.LocalVertices)) continue;
+            body.Add(fixture);
+            return fixture;
+        }
+        return null;
     }
 
-    /// <summary>Takes a fixture off its body and keeps it for the shape under that key.</summary>
-    public void Remove(Fixture fixture, in ShapeKey key)
+    /// <summary>Takes a fixture off its body and keeps it for a later shape of its kind and density.</summary>
+    public void Remove(Fixture fixture)
     {
         fixture.Body.Remove(fixture);
         fixture.Tag = null;
         fixture.IsSensor = false;
         fixture.Friction = _newFriction;
         fixture.Restitution = _newRestitution;
+        var key = (fixture.Shape is CircleShape, BitConverter.SingleToInt32Bits(fixture.Shape.Density));
         if (!_fixtures.TryGetValue(key, out var spares)) _fixtures[key] = spares = new Stack<Fixture>();
         if (spares.Count < MostKept) spares.Push(fixture);
     }

@@ -14,11 +14,11 @@ internal sealed class BoxShapeCache
 {
     public const int MostShapes = 512;
 
-    private readonly Dictionary<ShapeKey, PolygonShape> _shapes = new();
+    private readonly Dictionary<Key, PolygonShape> _shapes = new();
 
     public PolygonShape Get(ReadOnlySpan<Vector2> corners, float density)
     {
-        var key = ShapeKey.Box(corners, density);
+        var key = new Key(Bits(corners[0]), Bits(corners[1]), Bits(corners[2]), Bits(corners[3]), BitConverter.SingleToInt32Bits(density));
         if (_shapes.TryGetValue(key, out var shape)) return shape;
         var v = new Vertices(4);
         for (int i = 0; i < 4; i++) v.Add(new AVector2(corners[i].X, corners[i].Y));
@@ -26,4 +26,9 @@ internal sealed class BoxShapeCache
         if (_shapes.Count < MostShapes) _shapes[key] = shape;
         return shape;
     }
+
+    // the exact bits, so only the very same box (even to the sign of a zero) shares a shape
+    private static long Bits(Vector2 v) => ((long)BitConverter.SingleToInt32Bits(v.X) << 32) | (uint)BitConverter.SingleToInt32Bits(v.Y);
+
+    private readonly record struct Key(long A, long B, long C, long D, int Density);
 }

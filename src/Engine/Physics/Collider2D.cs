@@ -27,9 +27,6 @@ public abstract class Collider2D : Component
     internal Body? AetherBody;
     internal Body? StaticBody;
     internal Fixture? Fixture;
-    // the shape the fixture was made for, while its shape is still that one (a spare fixture is kept by it)
-    internal ShapeKey FixtureKey;
-    internal bool FixtureKeyHolds;
     internal int PoseStamp;
     internal Vector2 ScaleStamp;
     internal PhysicsMaterial2D? AppliedMaterial;

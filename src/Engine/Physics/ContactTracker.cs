@@ -26,10 +26,10 @@ internal sealed class ContactTracker
     private readonly World _world;
     private readonly Dictionary<long, ContactPair> _pairByKey = new(256);
     private readonly List<ContactPair> _pairs = new(256);
-    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly Stack<ContactPair> _pairPool = new(ReadyPairs);
     private readonly Dictionary<long, TriggerCandidate> _candidateByKey = new(256);
     private readonly List<TriggerCandidate> _candidates = new(256);
-    private readonly Stack<TriggerCandidate> _candidatePool = new();
+    private readonly Stack<TriggerCandidate> _candidatePool = new(ReadyCandidates);
     private readonly List<Component> _receivers = new(8);
     private readonly List<Collision2D> _collisionPool = new();
     private int _collisionsUsed;
@@ -43,7 +43,12 @@ internal sealed class ContactTracker
         cm.BeginContact = OnBeginContact;
         cm.EndContact = OnEndContact;
         cm.ContactFilter = OnFilter;
+        // made with the world, so the pairs and candidates of a run's first crowds are not made in its frames
+        for (int i = 0; i < ReadyPairs; i++) _pairPool.Push(new ContactPair());
+        for (int i = 0; i < ReadyCandidates; i++) _candidatePool.Push(new TriggerCandidate());
     }
+
+    public const int ReadyPairs = 64, ReadyCandidates = 256;
 
     public int PairCount => _pairs.Count;
     public int CandidateCount => _candidates.Count;

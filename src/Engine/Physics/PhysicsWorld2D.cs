@@ -320,8 +320,6 @@ internal sealed class PhysicsWorld2D : IDisposable
     {
         var f = c.Fixture;
         if (f == null) return;
-        // the fixture's shape is rewritten and no longer the one its key names
-        c.FixtureKeyHolds = false;
         var frame = c.Owner?.Transform ?? c.Transform;
         var fp = frame.Position;
         c.ComputeLocalShape(new Vector2(fp.X, fp.Y), frame.Rotation);
@@ -378,8 +376,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         var fp = frame.Position;
         c.ComputeLocalShape(new Vector2(fp.X, fp.Y), frame.Rotation);
         float density = c.IsTrigger ? 0f : 1f;
-        var key = c.IsCircle ? ShapeKey.Circle(c.LocalCenter, c.LocalRadius, density) : ShapeKey.Box(c.LocalVertices, density);
-        var fixture = _spares.TakeFixture(body, key);
+        var fixture = _spares.TakeFixture(body, c, density);
         if (fixture == null)
         {
             Shape shape = c.IsCircle
@@ -387,8 +384,6 @@ internal sealed class PhysicsWorld2D : IDisposable
                 : _boxShapes.Get(c.LocalVertices, density);
             fixture = body.CreateFixture(shape);
         }
-        c.FixtureKey = key;
-        c.FixtureKeyHolds = true;
         fixture.Tag = c;
         fixture.IsSensor = c.IsTrigger;
         c.Fixture = fixture;
@@ -405,8 +400,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         Contacts.OnColliderLeaving(c);
         WakeTouching(c);
         var body = c.AetherBody!;
-        if (c.FixtureKeyHolds) _spares.Remove(f, c.FixtureKey);
-        else body.Remove(f);
+        _spares.Remove(f);
         c.Fixture = null;
         if (c.Owner != null)
         {

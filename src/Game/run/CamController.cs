@@ -90,7 +90,19 @@ public sealed class CamController : Component, ITriggerEnter2D, ITriggerExit2D
         return target;
     }
 
-    protected override void LateUpdate() => _OnLateUpdateReactiveProperty.OnNext(true);
+    // the background strips that step after the camera's late update, in the order they started
+    private readonly List<LoopBgLayer> _strips = new(64);
+
+    /// <summary>A strip steps after each late update of this camera from now on, after those that started before it.</summary>
+    public void AddStrip(LoopBgLayer strip) => _strips.Add(strip);
+
+    public void RemoveStrip(LoopBgLayer strip) => _strips.Remove(strip);
+
+    protected override void LateUpdate()
+    {
+        _OnLateUpdateReactiveProperty.OnNext(true);
+        for (int i = 0; i < _strips.Count; i++) _strips[i].AfterCameraLateUpdate();
+    }
 
     protected override void OnPreRender()
     {

@@ -118,8 +118,20 @@ public sealed class LoopBgLayer : Component
 
         // 7.
         if (StaticObjects.CamController is CamController cc)
-            cc._OnLateUpdateReactiveProperty.Subscribe(_ => { if (isStarted && !_retired && _wrappedAtFrame != Time.FrameCount) Step(allowClone: true); }).AddTo(this);
+        {
+            cc.AddStrip(this);
+            _steppedBy = cc;
+        }
         isStarted = true;
+    }
+
+    // the camera this strip steps after, once started
+    private CamController? _steppedBy;
+
+    /// <summary>The strip's step after its camera's late update (not in the frame it was wrapped round).</summary>
+    public void AfterCameraLateUpdate()
+    {
+        if (isStarted && !_retired && _wrappedAtFrame != Time.FrameCount) Step(allowClone: true);
     }
 
     private float CellWidth()
@@ -378,6 +390,8 @@ public sealed class LoopBgLayer : Component
 
     protected override void OnDestroy()
     {
+        _steppedBy?.RemoveStrip(this);
+        _steppedBy = null;
         if (!isStarted || _retired) return;
         if (_game is not { IsAlive: true } game) return;
         Step(allowClone: false);

@@ -7,7 +7,8 @@ namespace PobbleRise.Engine.Tests.Physics;
 
 /// <summary>
 /// Bodies and fixtures of objects that left the world come back for later objects, and come back as new ones:
-/// every value of the library's body and fixture is what a new object in a new world gets.
+/// every value of the library's body and fixture (its shape too, made for the later object's size) is what a new
+/// object in a new world gets.
 /// </summary>
 public class SpareBodyTests
 {
@@ -24,7 +25,7 @@ public class SpareBodyTests
         var host = new HeadlessHost();
         PhysicsScene.Floor();
         // the first one lives: falls, bounces, comes to rest, touches, with other settings than the next one's
-        var first = Make(kind, new Vector2(3f, 2f), trigger);
+        var first = Make(kind, new Vector2(3f, 2f), trigger, size: 1.5f);
         first.SharedMaterial = new PhysicsMaterial2D { Friction = 0.9f, Bounciness = 0.5f };
         if (first.AttachedRigidbody is { } rb)
         {
@@ -52,7 +53,7 @@ public class SpareBodyTests
     }
 
     // built switched off and then switched on, as a template's objects come in
-    private static Collider2D Make(Kind kind, Vector2 at, bool trigger)
+    private static Collider2D Make(Kind kind, Vector2 at, bool trigger, float size = 1f)
     {
         var go = new GameObject(kind.ToString(), active: false);
         go.Transform.Position = new Microsoft.Xna.Framework.Vector3(at, 0f);
@@ -60,7 +61,7 @@ public class SpareBodyTests
         if (kind == Kind.StaticShape)
         {
             var box = go.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(1f, 2f);
+            box.Size = new Vector2(1f, 2f) * size;
             c = box;
         }
         else
@@ -68,7 +69,7 @@ public class SpareBodyTests
             var rb = go.AddComponent<Rigidbody2D>();
             if (kind == Kind.Kinematic) rb.BodyType = RigidbodyType2D.Kinematic;
             var circle = go.AddComponent<CircleCollider2D>();
-            circle.Radius = 0.5f;
+            circle.Radius = 0.5f * size;
             c = circle;
         }
         c.IsTrigger = trigger;
