@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using PobbleRise.Engine;
-using R3;
 using DataType = PobbleRise.PlayingGameManager.DataType;
 
 namespace PobbleRise;
@@ -15,7 +14,7 @@ namespace PobbleRise;
 /// parent on each read, and the renderers of a camera-parented background read theirs several times a frame. So
 /// each strip adds the camera's move to itself, which is the same motion.</para>
 /// </summary>
-public sealed class LoopBgLayer : Component
+public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
 {
     public const float RemovalDistance = 45f;
 
@@ -92,11 +91,12 @@ public sealed class LoopBgLayer : Component
     protected override void Start()
     {
         // 1. a stage that fades in fades its strips (and their clones made while it fades)
-        ExtensionPlayerData.Get(DataType.StageBgAlpha)
-            .Where(a => a != 1.0)
-            .Take(1)
-            .Subscribe(_ => AddFades())
-            .AddTo(this);
+        if (ExtensionPlayerData.Get(DataType.StageBgAlpha).Value != 1.0) AddFades();
+        else
+        {
+            _fadeWatch = PlayingGameManager.instance.StageBgAlphaFollowers;
+            _fadeWatch.Add(this);
+        }
 
         // 2.
         if (!is_vertical) cell_x_count = Transform.ChildCount;
@@ -127,6 +127,18 @@ public sealed class LoopBgLayer : Component
 
     // the camera this strip steps after, once started
     private CamController? _steppedBy;
+
+    // what tells this strip of the first fade, while it waits for one
+    private StageBgAlphaFollowers? _fadeWatch;
+
+    /// <summary>The first alpha other than 1 after the strip's start fades its cells (once).</summary>
+    public void OnStageBgAlpha(double alpha)
+    {
+        if (alpha == 1.0 || _fadeWatch == null) return;
+        _fadeWatch.Remove(this);
+        _fadeWatch = null;
+        AddFades();
+    }
 
     /// <summary>The strip's step after its camera's late update (not in the frame it was wrapped round).</summary>
     public void AfterCameraLateUpdate()
@@ -392,6 +404,8 @@ public sealed class LoopBgLayer : Component
     {
         _steppedBy?.RemoveStrip(this);
         _steppedBy = null;
+        _fadeWatch?.Remove(this);
+        _fadeWatch = null;
         if (!isStarted || _retired) return;
         if (_game is not { IsAlive: true } game) return;
         Step(allowClone: false);

@@ -64,6 +64,11 @@ public sealed class PlayingGameManager : MonoSingleton<PlayingGameManager>
         return p;
     }
 
+    private StageBgAlphaFollowers? _stageBgAlphaFollowers;
+
+    /// <summary>What follows the stage background's alpha, told through one subscription.</summary>
+    public StageBgAlphaFollowers StageBgAlphaFollowers => _stageBgAlphaFollowers ??= new StageBgAlphaFollowers(Get(DataType.StageBgAlpha));
+
     /// <summary>Bit n is the flag with value n.</summary>
     public ReactiveProperty<int> ReactiveStatus => _reactiveStatus;
 
