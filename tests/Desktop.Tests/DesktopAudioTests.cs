@@ -4,7 +4,7 @@ using PobbleRise.Engine;
 
 namespace PobbleRise.Desktop.Tests;
 
-/// <summary>The desktop's audio backend: silence without a device, loaded and streamed WAVs with one.</summary>
+/// <summary>The desktop's audio backend: silence without a device, loaded and streamed WAVs with one (ALSOFT_DRIVERS=null gives one anywhere).</summary>
 public class DesktopAudioTests
 {
     private static AudioClip Tone(float seconds, int rate = 22050) => PobbleRise.Engine.Tests.Audio.TestTones.Tone(seconds, rate);
@@ -53,6 +53,46 @@ public class DesktopAudioTests
         {
             backend.Dispose();
             File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void AStoppedVoiceNoLongerReachesTheSoundThatNowPlaysInItsPlace()
+    {
+        var host = new HeadlessHost();
+        var backend = new DesktopAudioBackend();
+        host.Runtime.SetService<IAudioBackend>(backend);
+        try
+        {
+            var clip = Tone(0.5f);
+            var first = backend.Play(clip, 1f, 1f, false);
+            first.Stop();
+            var second = backend.Play(clip, 1f, 1f, false);
+            first.Pause();
+            first.Stop();
+            Assert.True(second.IsPlaying);
+            Assert.False(first.IsPlaying || first.IsPaused);
+
+            // a player going on from sound to sound
+            var src = new GameObject("sfx").AddComponent(new AudioSource { PlayOnAwake = false });
+            foreach (var c in new[] { clip, Tone(0.2f), clip })
+            {
+                src.Clip = c;
+                src.Play();
+                Assert.True(src.IsPlaying);
+            }
+            host.Seconds(0.3);
+            Assert.InRange(src.Time, 0.25f, 0.35f);
+            src.Pause();
+            Assert.True(src.IsPaused);
+            src.UnPause();
+            src.Stop();
+            Assert.False(src.IsPlaying || src.IsPaused);
+            second.Stop();
+        }
+        finally
+        {
+            backend.Dispose();
         }
     }
 

@@ -55,9 +55,15 @@ public sealed class DesktopAudioBackend : IAudioBackend
     /// <summary>For the start-up line: the OpenAL device's name, or "silent (no audio device)".</summary>
     public string Description => HasDevice ? "\"" + (OpenAlDevice.CurrentName() ?? "OpenAL") + "\"" : "silent (no audio device)";
 
-    public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
+    public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop) => Replay(null, clip, volume, pitch, loop);
+
+    public IAudioVoice Replay(IAudioVoice? previous, AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (!HasDevice) return _timing.Play(clip, volume, pitch, loop);
+        if (!HasDevice) return _timing.Replay(previous, clip, volume, pitch, loop);
+        // a voice of ours goes on with the new sound; its instance goes back to its clip's spares
+        var reuse = previous as EffectVoice;
+        if (reuse != null && reuse.Owner != this) reuse = null;
+        previous?.Stop();
         try
         {
             if (clip.FilePath != null && clip.Length > StreamAbove && WavStream.TryOpen(clip.FilePath, out var wav))
@@ -67,8 +73,9 @@ public sealed class DesktopAudioBackend : IAudioBackend
                 return s;
             }
             var effect = Effect(clip);
-            var instance = effect.CreateInstance();
-            var v = new EffectVoice(instance, clip.Length, volume, pitch, loop);
+            var instance = Instance(effect);
+            var v = reuse ?? new EffectVoice(this);
+            v.Begin(effect, instance, clip.Length, volume, pitch, loop);
             instance.Play();
             return v;
         }
@@ -81,6 +88,23 @@ public sealed class DesktopAudioBackend : IAudioBackend
             }
             return _timing.Play(clip, volume, pitch, loop);
         }
+    }
+
+    /// <summary>Stopped instances kept per clip, at most this many each.</summary>
+    public const int SparesPerClip = 8;
+
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _spares = new();
+
+    private SoundEffectInstance Instance(SoundEffect effect) =>
+        _spares.TryGetValue(effect, out var spares) && spares.TryPop(out var instance) ? instance : effect.CreateInstance();
+
+    // A stopped instance plays its clip again from the start, as a new one would.
+    private void GiveBack(SoundEffect effect, SoundEffectInstance instance)
+    {
+        if (instance.IsDisposed) return;
+        if (!_spares.TryGetValue(effect, out var spares)) _spares[effect] = spares = new Stack<SoundEffectInstance>(SparesPerClip);
+        if (spares.Count < SparesPerClip && _effects.ContainsValue(effect)) spares.Push(instance);
+        else instance.Dispose();
     }
 
     /// <summary>Loads a clip that plays whole (music streams from its file and needs nothing ahead).</summary>
@@ -117,6 +141,9 @@ public sealed class DesktopAudioBackend : IAudioBackend
     {
         foreach (var s in _streams) s.Stop();
         _streams.Clear();
+        foreach (var spares in _spares.Values)
+            foreach (var instance in spares) instance.Dispose();
+        _spares.Clear();
         foreach (var fx in _effects.Values) fx.Dispose();
         _effects.Clear();
     }
@@ -124,37 +151,46 @@ public sealed class DesktopAudioBackend : IAudioBackend
     /// <summary>MonoGame's pitch is in octaves from -1 to 1; ours is a rate.</summary>
     internal static float Octaves(float rate) => Math.Clamp(MathF.Log2(rate <= 0 ? 1 : rate), -1f, 1f);
 
-    private sealed class EffectVoice : IAudioVoice
+    private sealed class EffectVoice(DesktopAudioBackend owner) : IAudioVoice
     {
-        private readonly SoundEffectInstance _instance;
-        private readonly TimedAudioVoice _clock;
-        private bool _stopped;
+        private readonly TimedAudioVoice _clock = new(0, 1, false);
+        private SoundEffect? _effect;
+        private SoundEffectInstance? _instance;
+        private bool _stopped = true;
 
-        public EffectVoice(SoundEffectInstance instance, float length, float volume, float pitch, bool loop)
+        public DesktopAudioBackend Owner => owner;
+
+        /// <summary>Takes on a stopped instance for a new sound (not yet playing).</summary>
+        public void Begin(SoundEffect effect, SoundEffectInstance instance, float length, float volume, float pitch, bool loop)
         {
+            _effect = effect;
             _instance = instance;
-            _clock = new TimedAudioVoice(length, pitch, loop);
+            _stopped = false;
+            _clock.Restart(length, pitch, loop);
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0, 1);
             instance.Pitch = Octaves(pitch);
         }
 
-        public bool IsPlaying => !_stopped && _instance.State == SoundState.Playing;
-        public bool IsPaused => !_stopped && _instance.State == SoundState.Paused;
+        // once stopped, the instance may already play another voice's sound: leave it alone
+        private SoundEffectInstance? Live => _stopped ? null : _instance;
+
+        public bool IsPlaying => Live?.State == SoundState.Playing;
+        public bool IsPaused => Live?.State == SoundState.Paused;
         public float Time => _clock.Time;
-        public float Volume { set => _instance.Volume = Math.Clamp(value, 0, 1); }
-        public float Pitch { set { _instance.Pitch = Octaves(value); _clock.Pitch = value; } }
-        public bool Loop { set { _instance.IsLooped = value; _clock.Loop = value; } }
-        public void Pause() { _instance.Pause(); _clock.Pause(); }
-        public void Resume() { _instance.Resume(); _clock.Resume(); }
+        public float Volume { set { if (Live is { } i) i.Volume = Math.Clamp(value, 0, 1); } }
+        public float Pitch { set { if (Live is { } i) { i.Pitch = Octaves(value); _clock.Pitch = value; } } }
+        public bool Loop { set { if (Live is { } i) { i.IsLooped = value; _clock.Loop = value; } } }
+        public void Pause() { if (Live is { } i) { i.Pause(); _clock.Pause(); } }
+        public void Resume() { if (Live is { } i) { i.Resume(); _clock.Resume(); } }
 
         public void Stop()
         {
-            if (_stopped) return;
+            if (_stopped || _instance == null) return;
             _stopped = true;
             _instance.Stop();
-            _instance.Dispose();
             _clock.Stop();
+            owner.GiveBack(_effect!, _instance);
         }
     }
 

@@ -66,10 +66,15 @@ public sealed class AudioSource : Component
     /// <summary>Plays <see cref="Clip"/> from the start, replacing what this source was playing.</summary>
     public void Play()
     {
-        _voice?.Stop();
+        // the voice of the last sound is handed back for this one, so a busy player makes no new voices
+        var previous = _voice;
         _voice = null;
-        if (Clip == null) return;
-        _voice = Start(Clip, Effective(), _pitch, _loop);
+        if (Clip == null)
+        {
+            previous?.Stop();
+            return;
+        }
+        _voice = Start(Clip, Effective(), _pitch, _loop, previous);
         if (AudioSystem.Shared.Paused) _voice?.Pause();
     }
 
@@ -85,19 +90,28 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once alongside whatever this source plays.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
-        _oneShots.RemoveAll(v => !v.IsPlaying && !v.IsPaused);
-        var v = Start(clip, Effective(volumeScale), _pitch, false);
+        // one finished one-shot's voice plays the new one
+        IAudioVoice? spare = null;
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var done = _oneShots[i];
+            if (done.IsPlaying || done.IsPaused) continue;
+            _oneShots.RemoveAt(i);
+            spare ??= done;
+        }
+        var v = Start(clip, Effective(volumeScale), _pitch, false, spare);
         if (v != null) _oneShots.Add(v);
     }
 
-    private static IAudioVoice? Start(AudioClip clip, float volume, float pitch, bool loop)
+    private static IAudioVoice? Start(AudioClip clip, float volume, float pitch, bool loop, IAudioVoice? previous)
     {
         try
         {
-            return AudioSystem.Shared.Backend.Play(clip, volume, pitch, loop);
+            return AudioSystem.Shared.Backend.Replay(previous, clip, volume, pitch, loop);
         }
         catch (Exception e) when (e is not EngineHookException)
         {
+            previous?.Stop();
             Log.Warning($"sound \"{clip.Name}\" could not be played: {e.Message}");
             return null;
         }

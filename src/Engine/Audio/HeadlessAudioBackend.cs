@@ -9,18 +9,28 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 {
     public bool HasDevice => false;
 
-    /// <summary>Every voice started (for tests): clip name, volume, loop.</summary>
-    public List<(string clip, float volume, bool loop)> Started { get; } = new();
+    /// <summary>The voices started lately (for tests): clip name, volume, loop; the last few hundred are kept.</summary>
+    public RecentSounds Started { get; } = new();
 
     public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        Started.Add((clip.Name, volume, loop));
+        Started.Add(clip.Name, volume, loop);
         return new TimedAudioVoice(clip.Length, pitch, loop);
+    }
+
+    public IAudioVoice Replay(IAudioVoice? previous, AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (previous is not TimedAudioVoice timed)
+        {
+            previous?.Stop();
+            return Play(clip, volume, pitch, loop);
+        }
+        Started.Add(clip.Name, volume, loop);
+        timed.Restart(clip.Length, pitch, loop);
+        return timed;
     }
 
     public void Update() { }
 
     public void Dispose() { }
-
-    private static double Now => EngineRuntime.Current.TimeState.UnscaledTime;
 }

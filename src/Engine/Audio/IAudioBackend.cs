@@ -11,6 +11,16 @@ public interface IAudioBackend : IDisposable
 
     IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop);
 
+    /// <summary>
+    /// Stops <paramref name="previous"/> (a voice its holder is done with) and plays the clip, on the same voice
+    /// where the backend can, so a player that plays sound after sound does not make a new voice every time.
+    /// </summary>
+    IAudioVoice Replay(IAudioVoice? previous, AudioClip clip, float volume, float pitch, bool loop)
+    {
+        previous?.Stop();
+        return Play(clip, volume, pitch, loop);
+    }
+
     /// <summary>Prepares a clip so that its first play does not load it (hosts call this while a scene is built).</summary>
     void Preload(AudioClip clip) { }
 

@@ -5,18 +5,23 @@ public sealed class TimedAudioVoice : IAudioVoice
 {
     private static double Now => EngineRuntime.Current.TimeState.UnscaledTime;
 
-    private readonly float _length;
+    private float _length;
     private double _position;     // seconds of clip played up to _since
     private double _since;
     private float _pitch;
     private bool _loop, _stopped, _paused;
 
-    public TimedAudioVoice(float length, float pitch, bool loop)
+    public TimedAudioVoice(float length, float pitch, bool loop) => Restart(length, pitch, loop);
+
+    /// <summary>Starts over as a new voice would, for a holder that plays sound after sound on one voice.</summary>
+    public void Restart(float length, float pitch, bool loop)
     {
         _length = length;
         _pitch = pitch <= 0 ? 1 : pitch;
         _loop = loop;
+        _position = 0;
         _since = Now;
+        _stopped = _paused = false;
     }
 
     private double Position => _paused || _stopped ? _position : _position + (Now - _since) * _pitch;

@@ -52,4 +52,43 @@ public class AudioTests
         auto.GameObject.SetActive(true); // plays when it wakes
         Assert.True(auto.IsPlaying);
     }
+    [Fact]
+    public void PlayingAgainStartsTheNewClipAfreshWhateverTheLastOneWasDoing()
+    {
+        var host = new HeadlessHost();
+        var backend = new HeadlessAudioBackend();
+        host.Runtime.SetService<IAudioBackend>(backend);
+        var src = new GameObject("a").AddComponent(new AudioSource { PlayOnAwake = false, Clip = Tone(1f), Loop = true });
+        src.Play();
+        host.Seconds(0.5);
+        src.Pause();
+
+        src.Loop = false;
+        src.Clip = Tone(0.3f);
+        src.Play();
+        Assert.True(src.IsPlaying);
+        Assert.Equal(0f, src.Time);
+        host.Seconds(0.2);
+        Assert.True(src.IsPlaying);
+        host.Seconds(0.2);
+        Assert.False(src.IsPlaying);
+
+        src.Pitch = 2f;
+        src.Play();
+        host.Seconds(0.2);
+        Assert.False(src.IsPlaying);
+        Assert.Equal(3, backend.Started.Count);
+    }
+
+    [Fact]
+    public void TheRecordOfStartedSoundsKeepsTheLatestInOrderAndCountsAll()
+    {
+        var sounds = new RecentSounds(capacity: 3);
+        foreach (var name in new[] { "a", "b", "c", "d", "e" }) sounds.Add(name, 1f, false);
+
+        Assert.Equal(["c", "d", "e"], sounds.Select(s => s.clip));
+        Assert.Equal("e", sounds[^1].clip);
+        Assert.Equal(5, sounds.Total);
+        Assert.Throws<ArgumentOutOfRangeException>(() => sounds[3]);
+    }
 }
