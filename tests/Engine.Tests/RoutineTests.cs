@@ -58,6 +58,27 @@ public class RoutineTests
     }
 
     [Fact]
+    public void ARealTimeWaitYieldedAgainWaitsItsNewSecondsEachTime()
+    {
+        var frames = new List<int>();
+        _runner.StartCoroutine(Varying(frames, new WaitForSecondsRealtime(0f), [0.1f, 0.05f, 0.2f]));
+        _host.Frames(30);
+        // 6, 3 and 12 frames at 60 a second
+        Assert.Equal([0, 6, 9, 21], frames);
+    }
+
+    private static IEnumerator Varying(List<int> frames, WaitForSecondsRealtime wait, float[] seconds)
+    {
+        foreach (float s in seconds)
+        {
+            frames.Add(Time.FrameCount);
+            wait.Seconds = s;
+            yield return wait;
+        }
+        frames.Add(Time.FrameCount);
+    }
+
+    [Fact]
     public void FixedWaitResumesAfterEachFixedStepAndNotAtTimeScaleZero()
     {
         var steps = new List<long>();

@@ -42,7 +42,8 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        _logger.Log(level, "{Message}", message);
+        // (the call builds an argument array even for a logger that drops the line)
+        if (_logger.IsEnabled(level)) _logger.Log(level, "{Message}", message);
         LineWritten?.Invoke(level, message);
     }
 

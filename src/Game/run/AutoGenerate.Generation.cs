@@ -39,6 +39,8 @@ public sealed partial class AutoGenerate
         bool isGround = targetGimmick.IsGround;
         float beforeGimickPos = player.Transform.Position.X;
         bool is_fish = !isGround && targetGimmick.effect == "Shoot";
+        // one wait for the whole generator: placing gimmicks for minutes should not allocate a wait per gimmick
+        var pause = isGround ? null : new WaitForSecondsRealtime(0f);
 
         while (true)
         {
@@ -46,7 +48,11 @@ public sealed partial class AutoGenerate
             if (player.isDead.Value) yield break;
             float w = Rand.Range(secMin, secMax);
             if (isGround) yield return null;
-            else yield return new WaitForSecondsRealtime(w);
+            else
+            {
+                pause!.Seconds = w;
+                yield return pause;
+            }
 
             // 2.
             if (!isGround && !targetGimmick.IsDebuf && !game.CanGenerateFromPlayerHeight()) continue;
