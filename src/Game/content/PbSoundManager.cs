@@ -15,12 +15,13 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
     public readonly List<AudioSource> _audioSources = new();
     public AudioSource? Bgm;
 
-    // a sound's resource path, made once per name: effects play many times a run
-    private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+    // a sound's resource path, made once per name for the process: effects play many times a run, and every run
+    // makes a new manager
+    private static readonly Dictionary<string, string> Paths = new(StringComparer.Ordinal);
 
-    private string PathOf(string soundName)
+    private static string PathOf(string soundName)
     {
-        if (!_paths.TryGetValue(soundName, out var path)) _paths[soundName] = path = SoundPath + soundName;
+        if (!Paths.TryGetValue(soundName, out var path)) Paths[soundName] = path = SoundPath + soundName;
         return path;
     }
 

@@ -122,7 +122,10 @@ public static class PlayGameUITemplate
         var text = Node("Text", band.Transform);
         text.Stretch(8f);
         text.OffsetMin = new Vector2(70f, 8f);
-        LightLabel(text, "str_hud_hard", 28f).GameObject.AddComponent<FitLabel>();
+        var label = LightLabel(text, "str_hud_hard", 28f);
+        // the label would add its face picker when it first shows, in the frame the hard zone begins: made now
+        label.GameObject.AddComponent<FontSetter>();
+        label.GameObject.AddComponent<FitLabel>();
         band.GameObject.SetActive(false);
         d.warningObject = band.GameObject;
     }
