@@ -12,7 +12,7 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
     public const int MaxEffectPlayers = 5;
     public const string SoundPath = "SoundResources/";
 
-    public readonly List<AudioSource> _audioSources = new();
+    public readonly List<AudioSource> _audioSources = new(MaxEffectPlayers);
     public AudioSource? Bgm;
 
     // a sound's resource path, made once per name for the process: effects play many times a run, and every run
@@ -25,8 +25,13 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
         return path;
     }
 
+    // Players made with the manager (the effects' pool at its fullest and the music's), handed out as the pool
+    // grows, so the first sounds of a run make no players in the middle of play.
+    private readonly Queue<AudioSource> _unusedPlayers = new();
+
     public override void Init()
     {
+        for (int i = 0; i <= MaxEffectPlayers; i++) _unusedPlayers.Enqueue(MakePlayer());
         RunAccountSeam.Account.Observe(RunAccountSeam.BgmSoundVolume)
             .Subscribe(v =>
             {
@@ -85,8 +90,10 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
         return Bgm;
     }
 
+    private AudioSource NewPlayer() => _unusedPlayers.TryDequeue(out var s) ? s : MakePlayer();
+
     // Players sit on the manager's object, switched off until first used.
-    private AudioSource NewPlayer()
+    private AudioSource MakePlayer()
     {
         var s = GameObject.AddComponent<AudioSource>();
         s.PlayOnAwake = false;
