@@ -111,11 +111,7 @@ public sealed class ParticleSystem : Renderer
     {
         _emitting = false;
         if (behavior == ParticleStopBehavior.StopEmittingAndClear) { _count = 0; _playing = false; }
-        if (!withChildren) return;
-        var list = ListPool<ParticleSystem>.Rent();
-        GameObject.GetComponentsInChildren(list);
-        foreach (var p in list) if (p != this) p.Stop(false, behavior);
-        ListPool<ParticleSystem>.Return(list);
+        if (withChildren) ForChildren(behavior, static (p, b) => p.Stop(false, b));
     }
 
     public void Pause(bool withChildren = true)
@@ -130,11 +126,14 @@ public sealed class ParticleSystem : Renderer
         if (withChildren) ForChildren(static p => p.Clear(false));
     }
 
-    private void ForChildren(Action<ParticleSystem> a)
+    private void ForChildren(Action<ParticleSystem> a) => ForChildren(a, static (p, act) => act(p));
+
+    // the state goes in as an argument, so a caller's lambda captures nothing and allocates nothing
+    private void ForChildren<T>(T state, Action<ParticleSystem, T> a)
     {
         var list = ListPool<ParticleSystem>.Rent();
         GameObject.GetComponentsInChildren(list);
-        foreach (var p in list) if (p != this) a(p);
+        foreach (var p in list) if (p != this) a(p, state);
         ListPool<ParticleSystem>.Return(list);
     }
 
