@@ -102,8 +102,14 @@ public sealed class DesktopAudioBackend : IAudioBackend
     private void GiveBack(SoundEffect effect, SoundEffectInstance instance)
     {
         if (instance.IsDisposed) return;
+        // a clip's effect is disposed only when the backend closes
+        if (effect.IsDisposed)
+        {
+            instance.Dispose();
+            return;
+        }
         if (!_spares.TryGetValue(effect, out var spares)) _spares[effect] = spares = new Stack<SoundEffectInstance>(SparesPerClip);
-        if (spares.Count < SparesPerClip && _effects.ContainsValue(effect)) spares.Push(instance);
+        if (spares.Count < SparesPerClip) spares.Push(instance);
         else instance.Dispose();
     }
 
