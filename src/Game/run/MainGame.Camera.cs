@@ -110,6 +110,7 @@ public sealed partial class MainGame
         EnsureStageBg();
         PrepareStageBgs();
         PrepareEffects();
+        PrepareStageBanner();
 
         // 1.
         if (MinimapBestRecord?.GetComponent<Image>() is { } bestImage) bestImage.StartCoroutine(MoveTweenPosition());

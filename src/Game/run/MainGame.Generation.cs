@@ -247,20 +247,33 @@ public sealed partial class MainGame
     {
         var template = _PrefabNextStageWelcome;
         if (template == null) return;
-        var banner = template.Instantiate(BannerCanvas().Transform);
+        var canvas = BannerCanvas().Transform;
+        var banner = TakeReadyBanner(template, canvas) ?? template.Instantiate(canvas);
         if (banner.GetComponent<Image>() is { } image && currentStage != null)
         {
-            var sprite = PbResourceManager.instance.Load<Sprite>(StageBannerSprite + (currentStage.uid + 1).ToString(CultureInfo.InvariantCulture));
+            var sprite = PbResourceManager.instance.Load<Sprite>(BannerSpritePath(currentStage.uid + 1));
             if (sprite != null)
             {
                 image.Sprite = sprite;
                 image.SetNativeSize();
             }
         }
-        Run.After(1f, () =>
-        {
-            if (banner.IsAlive) Destroy(banner);
-        });
+        if (banner == _readyBanner) Run.After(1f, _parkBanner ??= ParkBanner);
+        else
+            Run.After(1f, () =>
+            {
+                if (banner.IsAlive) Destroy(banner);
+            });
+    }
+
+    // Banner sprite paths by stage number, made once per number.
+    private readonly Dictionary<int, string> _bannerSpritePaths = new();
+
+    private string BannerSpritePath(int number)
+    {
+        if (!_bannerSpritePaths.TryGetValue(number, out var path))
+            _bannerSpritePaths[number] = path = StageBannerSprite + number.ToString(CultureInfo.InvariantCulture);
+        return path;
     }
 
     // The in-run screen's canvas when there is one; otherwise a canvas of the run's own.

@@ -19,7 +19,7 @@ public sealed partial class MainGame
     public GameObject? currentStageBg;
 
     /// <summary>Per layer name, the position with the greatest x any strip of that name was removed at.</summary>
-    public readonly Dictionary<string, Vector3> layerLastPositionDictionary = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Vector3> layerLastPositionDictionary = new(32, StringComparer.Ordinal);
 
     private Routine? _stageBgFade;
 
@@ -87,6 +87,11 @@ public sealed partial class MainGame
         var cam = MainCamera;
         if (cam == null) return false;
 
+        // the background going goes before the fade starts, so its strips are not made to follow a fade they leave at once
+        var previous = currentStageBg;
+        currentStageBg = null;
+        if (previous != null) EngineObject.DestroyImmediate(previous);
+
         if (fadeIn)
         {
             if (_stageBgFade != null) StopCoroutine(_stageBgFade);
@@ -98,10 +103,8 @@ public sealed partial class MainGame
         var go = TakeReadyStageBg(bgIndex) ?? template.Instantiate();
         var cp = cam.Transform.Position;
         go.Transform.Position = new Vector3(cp.X, 0f, cp.Z + go.Transform.LocalPosition.Z);
-        var previous = currentStageBg;
         currentStageBg = go;
         _shownTheme = bgIndex;
-        if (previous != null) EngineObject.DestroyImmediate(previous);
 
         float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
         if (go.GetComponent<StageBase>() is { } stageBase)

@@ -45,7 +45,45 @@ public class GenerationStageTests
         Assert.NotNull(banner);
         Assert.Equal("ingame_stage2", banner.GetComponent<Image>()!.Sprite!.Name);
         bed.Host.Frames(bed.Seconds(1.1));
-        Assert.False(banner.IsAlive);
+        Assert.False(banner.ActiveInHierarchy);
+        Assert.Null(GameObject.Find("NextStageWelcome"));
+    }
+
+    [Fact]
+    public void EachStageChangeShowsTheBannerAsANewOneWouldBeForOneSecond()
+    {
+        var bed = FreshGame.GeneratedRun(
+            [Stage(0, 60f, ""), Stage(1, 150f, "", start: 60f), Stage(2, 2_000f, "", start: 150f)]);
+        var canvas = StaticObjects.MainUICanvas!.Transform;
+        bed.Glide(new Vector2(30f, 0f));
+
+        for (int stage = 1; stage <= 2; stage++)
+        {
+            int index = stage;
+            Assert.True(bed.RunUntil(() => bed.Game.lastStageIndex == index, 6));
+            var banner = GameObject.Find("NextStageWelcome")!;
+            Assert.NotNull(banner);
+            Assert.Same(canvas, banner.Transform.Parent);
+            Assert.Same(banner.Transform, canvas.GetChild(canvas.ChildCount - 1));
+
+            // beside it, what a banner built now from the template shows for this stage
+            var fresh = Resources.Load<Prefab>(GenerationTemplates.NextStageWelcomePath)!.Instantiate(canvas);
+            var freshImage = fresh.GetComponent<Image>()!;
+            freshImage.Sprite = Resources.Load<Sprite>(MainGame.StageBannerSprite + (stage + 1));
+            freshImage.SetNativeSize();
+            var image = banner.GetComponent<Image>()!;
+            Assert.Equal("ingame_stage" + (stage + 1), image.Sprite!.Name);
+            var (rect, expected) = (banner.GetComponent<RectTransform>()!, fresh.GetComponent<RectTransform>()!);
+            Assert.Equal((expected.AnchorMin, expected.AnchorMax, expected.Pivot, expected.AnchoredPosition, expected.SizeDelta),
+                (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta));
+            Assert.Equal((freshImage.Color, freshImage.RaycastTarget), (image.Color, image.RaycastTarget));
+            EngineObject.DestroyImmediate(fresh);
+
+            bed.Host.Frames(bed.Seconds(0.9));
+            Assert.True(banner.ActiveInHierarchy);
+            bed.Host.Frames(bed.Seconds(0.2));
+            Assert.Null(GameObject.Find("NextStageWelcome"));
+        }
     }
 
     [Fact]
