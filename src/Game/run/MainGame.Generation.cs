@@ -52,8 +52,10 @@ public sealed partial class MainGame
     private Pb.Stage.DecorationScatter? _scatter;
     private GameObject? _bannerCanvas;
     private bool _pastLastStageLogged;
-    private Action? _groundRemoved;
-    private Action? _swimmerRemoved;
+    private GimmickPool? _gimmickPool;
+
+    /// <summary>The generated gimmicks, reused once destroyed.</summary>
+    public GimmickPool Gimmicks => _gimmickPool ??= new GimmickPool(this);
 
     /// <summary>The current stage row (none before the first stage begins or with an empty stage list).</summary>
     public Pb.Stage? GetCurrentStage => currentStage;
@@ -375,25 +377,31 @@ public sealed partial class MainGame
     }
 
     /// <summary>
-    /// Creates a generated gimmick at a place, with automatic removal; ground and swimming gimmicks are counted
-    /// while they live.
+    /// Creates a generated gimmick at a place, with automatic removal, from the parts of one destroyed before when
+    /// there is one (see <see cref="GimmickPool"/>); ground and swimming gimmicks are counted while they live.
     /// </summary>
     public GameObject? PlaceGeneratedGimmick(Pb.Gimmick row, Vector3 position, bool isGround, bool isSwimming)
     {
-        GameObject? go = Pb.Gimmick.CreateGimmickObject(row.uid);
-        if (go == null) return null;
-        go.Transform.Position = position;
-        go.GetOrAddComponent<DestroyAutoFromPlayer>();
+        var pool = Gimmicks;
+        GameObject go;
+        using (pool.ReuseFor(row.uid))
+        {
+            go = Pb.Gimmick.CreateGimmickObject(row.uid);
+            go.Transform.Position = position;
+            go.GetOrAddComponent<DestroyAutoFromPlayer>();
+        }
+        var count = GimmickPool.Count.None;
         if (isGround)
         {
             groundObjectCnt++;
-            Disposable.Create(_groundRemoved ??= () => groundObjectCnt--).AddTo(go);
+            count = GimmickPool.Count.Ground;
         }
         else if (isSwimming)
         {
             skyObjectCnt++;
-            Disposable.Create(_swimmerRemoved ??= () => skyObjectCnt--).AddTo(go);
+            count = GimmickPool.Count.Swimming;
         }
+        pool.Track(go, row.uid, count);
         GimmickGenerated?.Invoke(go, row);
         return go;
     }
