@@ -30,6 +30,7 @@ internal sealed class DrawListRenderer : IDisposable
     public void Draw(DrawList list)
     {
         var cmds = list.Commands;
+        _batch.Begin();
         for (int i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
