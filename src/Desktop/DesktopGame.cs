@@ -23,6 +23,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly InputScript? _script;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private DrawListRenderer? _renderer;
+    private BackBufferReader? _backBuffer;
+    private BackBufferReader.Finished _shotRead = null!;
     private EngineRuntime _rt = null!;
     private double _lastFrame;
     private MouseState _prevMouse;
@@ -75,6 +77,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Log.Info(GameLauncher.StartupLine(_options, _rt.ScreenWidth, _rt.ScreenHeight, audio.Description));
         audio.ReportSilence();
         _renderer = new DrawListRenderer(GraphicsDevice);
+        _backBuffer = new BackBufferReader(GraphicsDevice);
+        _shotRead = WriteScreenshot;
         // a script may ask for screenshots a frame apart (the first still being written): their buffers are ready
         if (_script != null) PixelBuffers.Prepare(GraphicsDevice.PresentationParameters.BackBufferWidth * GraphicsDevice.PresentationParameters.BackBufferHeight * 4, count: 2);
         Window.ClientSizeChanged += (_, _) => _rt.SetScreenSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
@@ -114,6 +118,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ReadDevices();
         _script?.Play(_rt.TimeState.UnscaledTime + delta, _rt.Input, _queueShot, _requestQuit);
         _rt.Tick(delta);
+        if (_backBuffer!.InFlightCount > 0) _backBuffer.Collect(wait: false);
         if (_screenshots.Count > 0) FinishScreenshots(wait: false);
         // a screenshot asked for in the quitting frame is still taken: the exit waits for that frame's draw
         if (_rt.QuitRequested && _pendingShots.Count == 0) Exit();
@@ -225,24 +230,18 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _cleared = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
-    /// <summary>Reads the back buffer into a pooled native buffer here and turns and encodes the PNG on a worker
-    /// thread, so that a screenshot costs the frame only the read-back.</summary>
+    /// <summary>Starts reading the back buffer, which finishes on a later frame where it can (see
+    /// <see cref="BackBufferReader"/>); the PNG is turned and encoded on a worker thread.</summary>
     private void SaveScreenshot(string path)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        var data = PixelBuffers.Rent(w * h * 4);
-        try
-        {
-            BackBufferReader.Read(GraphicsDevice, data, w, h);
-        }
-        catch (Exception e)
-        {
-            PixelBuffers.Return(data);
-            Log.Error($"screenshot \"{path}\" failed: {e.Message}");
-            return;
-        }
-        _screenshots.Add(Task.Run(() => ScreenshotFile.Write(path, data, w, h)));
+        _backBuffer!.Read(path, pp.BackBufferWidth, pp.BackBufferHeight, _shotRead);
+    }
+
+    private void WriteScreenshot(string path, PixelBuffer? pixels, int width, int height, string? error)
+    {
+        if (pixels == null) Log.Error($"screenshot \"{path}\" failed: {error}");
+        else _screenshots.Add(Task.Run(() => ScreenshotFile.Write(path, pixels, width, height)));
     }
 
     /// <summary>Logs the screenshots that have been written (on this thread); with <paramref name="wait"/>, waits for all.</summary>
@@ -275,6 +274,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _rt.SendApplicationQuit();
+        _backBuffer?.Collect(wait: true);
         FinishScreenshots(wait: true);
         _recorder?.Dispose();
         base.OnExiting(sender, args);
@@ -282,6 +282,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _backBuffer?.Dispose();
         _renderer?.Dispose();
         base.UnloadContent();
     }

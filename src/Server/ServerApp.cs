@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Diagnostics;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.RateLimiting;
 using PobbleRise.Server.Api;
 using PobbleRise.Logging;
@@ -57,16 +56,8 @@ public static partial class ServerApp
         }
 
         // The operations stop a body at the limit themselves and read on to a larger one, Kestrel's, so
-        // that a client that sent a bit too much still hears why; the form reader's limits sit above both.
-        var maxBody = settings.Limits.MaxBodyBytes;
+        // that a client that sent a bit too much still hears why.
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.Limits.MaxDrainBytes);
-        builder.Services.Configure<FormOptions>(o =>
-        {
-            o.MultipartBodyLengthLimit = maxBody * 2;
-            o.ValueLengthLimit = (int)Math.Min(int.MaxValue, maxBody * 2);
-            o.ValueCountLimit = 32;
-            o.KeyLengthLimit = settings.Limits.MaxPartNameChars;
-        });
 
         builder.Services.AddRateLimiter(o => ConfigureRateLimits(o, settings.RateLimit));
 

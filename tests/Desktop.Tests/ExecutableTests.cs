@@ -44,8 +44,11 @@ public class ExecutableTests : IDisposable
         Assert.Equal(2, GameLauncher.Run(args));
     }
 
-    [Fact]
-    public void WindowRunUnderXvfbSavesAScreenshotWithTheSceneDrawn()
+    [Theory]
+    [InlineData("1.0 screenshot {0}\n1.1 key F12\n1.2 quit\n")]
+    // both asked for in the frame that quits: the reads still in flight are finished as the window closes
+    [InlineData("1.2 screenshot {0}\n1.2 key F12\n1.2 quit\n")]
+    public void WindowRunUnderXvfbSavesAScreenshotWithTheSceneDrawn(string script)
     {
         string? xvfb = FindOnPath("xvfb-run");
         if (xvfb == null)
@@ -56,7 +59,7 @@ public class ExecutableTests : IDisposable
         string dll = typeof(ExecutableTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GamePath").Value!;
         string shot = Path.Combine(_dir, "window.png");
         var psi = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--scene", "EngineDemo",
-            "--data-dir", Path.Combine(_dir, "data"), "--input", Script($"1.0 screenshot {shot}\n1.1 key F12\n1.2 quit\n")])
+            "--data-dir", Path.Combine(_dir, "data"), "--input", Script(string.Format(script, shot))])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

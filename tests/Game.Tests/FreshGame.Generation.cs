@@ -7,7 +7,9 @@ namespace PobbleRise.Game.Tests;
 // A run on stages and generation rules of the test's own, with every generated gimmick recorded.
 internal sealed partial class FreshGame
 {
-    public readonly List<(GameObject Go, Gimmick Row, Vector3 At)> Placed = new();
+    /// <summary>Each placement, with the life its object was in then: a gimmick is reused once destroyed, so an
+    /// object placed again stands for a new gimmick, and the earlier entry's is gone.</summary>
+    public readonly List<(GameObject Go, Gimmick Row, Vector3 At, int Life)> Placed = new();
 
     /// <param name="stages">The stage list of the run (the built-in one when null).</param>
     /// <param name="rules">Generation rules added to the table before the run.</param>
@@ -24,7 +26,7 @@ internal sealed partial class FreshGame
         }
         game.Host.LoadScene(MainGameScene.Name);
         game.Host.Step();
-        game.Game.GimmickGenerated += (go, row) => game.Placed.Add((go, row, go.Transform.Position));
+        game.Game.GimmickGenerated += (go, row) => game.Placed.Add((go, row, go.Transform.Position, go.Incarnation));
         return game;
     }
 
@@ -64,7 +66,7 @@ internal sealed partial class FreshGame
     public float X => Player.Transform.Position.X;
 
     /// <summary>Gimmicks placed so far that are still alive.</summary>
-    public int Alive(Func<Gimmick, bool> which) => Placed.Count(p => p.Go.IsAlive && which(p.Row));
+    public int Alive(Func<Gimmick, bool> which) => Placed.Count(p => p.Go.IsAlive && p.Go.Incarnation == p.Life && which(p.Row));
 
     public List<GameObject> Roots(string name)
     {

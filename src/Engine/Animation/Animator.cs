@@ -32,6 +32,26 @@ public sealed class Animator : Component
         }
     }
 
+    protected override bool CanRenew => true;
+
+    protected override void Renew()
+    {
+        base.Renew();
+        _values.Clear();
+        _triggers.Clear();
+        _controller = null;
+        _current = null;
+        _next = null;
+        _time = 0f;
+        _nextTime = 0f;
+        _transition = null;
+        _transitionElapsed = 0f;
+        Speed = 1f;
+        UpdateMode = default;
+        StateEntered = null;
+        AnimationEvent = null;
+    }
+
     public float Speed { get; set; } = 1f;
     public AnimatorUpdateMode UpdateMode { get; set; }
 

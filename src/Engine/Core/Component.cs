@@ -25,6 +25,8 @@ public abstract class Component : EngineObject
     internal PhaseSlots PhaseSlot;
     internal List<Routine>? Routines;
     internal List<IDisposable>? Disposables;
+    // the emptied list of a past life's disposables, for the next life's
+    private List<IDisposable>? _spentDisposables;
     private GameObject? _gameObject;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
@@ -46,6 +48,43 @@ public abstract class Component : EngineObject
     public bool IsActiveAndEnabled => _enabled && Live;
 
     internal void Bind(GameObject go) => _gameObject = go;
+
+    /// <summary>
+    /// Whether a destroyed component of this type may be put back as new (<see cref="Renew"/>) and added again,
+    /// when an object is made from a destroyed one's parts (<see cref="GameObject.Create"/>).
+    /// </summary>
+    protected virtual bool CanRenew => false;
+
+    internal bool CanBeRenewed => CanRenew && IsDestroyed;
+
+    /// <summary>
+    /// Puts this type's own fields back as a new instance has them (their initial values), for a destroyed component
+    /// about to be added again; the engine's own bookkeeping is put back before. Overrides call the base first.
+    /// </summary>
+    protected virtual void Renew() { }
+
+    internal void RenewAsNew()
+    {
+        Incarnation++;
+        IsDestroyed = false;
+        IsDestroying = false;
+        _enabled = true;
+        Awoken = false;
+        Started = false;
+        Live = false;
+        StartQueued = false;
+        StartedBefore = false;
+        PhaseSlot = default;
+        Routines?.Clear();
+        if (Disposables != null)
+        {
+            Disposables.Clear();
+            _spentDisposables ??= Disposables;
+            Disposables = null;
+        }
+        _gameObject = null;
+        Renew();
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
@@ -86,6 +125,26 @@ public abstract class Component : EngineObject
         return EngineRuntime.Current.Routines.Start(this, routine);
     }
 
+    /// <summary>A routine of this component that has not run, for <see cref="RestartCoroutine"/>: a routine kept and
+    /// started again and again makes nothing new each time.</summary>
+    public Routine IdleCoroutine()
+    {
+        // room in the running list for each kept routine, so starting one later makes nothing
+        (Routines ??= new List<Routine>(2)).EnsureCapacity(Routines.Count + ++_idleRoutines);
+        return new Routine(this);
+    }
+
+    private int _idleRoutines;
+
+    /// <summary>Starts <paramref name="routine"/>, one of this component's that has ended (or never run), again with a
+    /// new body, exactly as <see cref="StartCoroutine"/> starts a new one.</summary>
+    public Routine RestartCoroutine(Routine routine, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (routine.Owner != this) throw new InvalidOperationException($"{routine.Owner} owns that routine, not {this}");
+        return EngineRuntime.Current.Routines.Restart(routine, body);
+    }
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();
@@ -102,7 +161,12 @@ public abstract class Component : EngineObject
     public void AddDisposable(IDisposable d)
     {
         if (IsDestroyed) { d.Dispose(); return; }
-        (Disposables ??= new List<IDisposable>()).Add(d);
+        if (Disposables == null)
+        {
+            Disposables = _spentDisposables ?? new List<IDisposable>();
+            _spentDisposables = null;
+        }
+        Disposables.Add(d);
     }
 
     internal void DisposeAll()
@@ -114,6 +178,12 @@ public abstract class Component : EngineObject
         {
             try { d.Dispose(); }
             catch (Exception e) { Log.Error(e, "dispose failed"); }
+        }
+        // kept for a later life of this component (see Renew), unless something was tied to it while it went
+        if (Disposables == null)
+        {
+            list.Clear();
+            _spentDisposables = list;
         }
     }
 

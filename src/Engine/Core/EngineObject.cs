@@ -9,6 +9,13 @@ public abstract class EngineObject
     /// <summary>True from the call to <see cref="Destroy(EngineObject?)"/> on.</summary>
     public bool IsDestroying { get; internal set; }
 
+    /// <summary>
+    /// How many times this object has come back after being destroyed (see <see cref="GameObject.Create"/>). Whoever
+    /// keeps an object beyond the frame it met it notes this beside it: a changed value means the object it held was
+    /// destroyed and what it now sees is a new one made from its parts.
+    /// </summary>
+    public int Incarnation { get; internal set; }
+
     /// <summary>Neither destroyed nor being destroyed.</summary>
     public bool IsAlive => !IsDestroyed && !IsDestroying;
 

@@ -11,6 +11,11 @@ public sealed class GameObject : EngineObject
     internal bool ActiveInHierarchyCached;
     internal Scene SceneRef;
     internal int CreationIndex;
+    // made by Create, so its parts may be made again into a new object once it is destroyed
+    internal bool Reusable;
+    internal IDestroyedObjectKeeper? Keeper;
+    // a reborn object's components from before, waiting to be added again (see AddComponent)
+    internal List<Component>? SpareComponents;
 
     public GameObject(string name = "GameObject", Transform? parent = null, bool active = true)
     {
@@ -25,6 +30,68 @@ public sealed class GameObject : EngineObject
         if (parent != null) Transform.SetParentRaw(parent);
         ActiveInHierarchyCached = active && (parent == null || parent.GameObject.ActiveInHierarchy);
     }
+
+    /// <summary>
+    /// A new object, as the constructor makes one; while <see cref="EngineRuntime.ReuseParts"/> has a destroyed
+    /// object's parts out, the next of them (when it bears this name) is made into it instead, and the components it
+    /// had come back, put back as new, as the same types are added to it again. Templates whose instances are reused
+    /// make their objects with this.
+    /// </summary>
+    public static GameObject Create(string name = "GameObject", Transform? parent = null, bool active = true)
+    {
+        var rt = EngineRuntime.Current;
+        if (rt.TakeReusedPart(name, parent, active) is { } reborn) return reborn;
+        // room for its components to wait in when it is made again, so that allocates nothing
+        return new GameObject(name, parent, active) { Reusable = true, SpareComponents = new List<Component>(8) };
+    }
+
+    // Made into a new object: a destroyed one's fields back as the constructor sets them.
+    internal void Reborn(string name, Transform? parent, bool active, EngineRuntime rt)
+    {
+        Incarnation++;
+        IsDestroyed = false;
+        IsDestroying = false;
+        Name = name;
+        Layer = 0;
+        Tag = "Untagged";
+        ActiveSelf = active;
+        Keeper = null;
+        var spares = SpareComponents!;
+        spares.Clear();
+        for (int i = 1; i < ComponentList.Count; i++) spares.Add(ComponentList[i]);
+        ComponentList.RemoveRange(1, ComponentList.Count - 1);
+        ComponentsVersion++;
+        ReceiverMaskVersion = -1;
+        ReceiverMask = 0;
+        Transform.RenewAsNew();
+        Transform.Bind(this);
+        SceneRef = parent?.GameObject.SceneRef ?? rt.ActiveScene;
+        rt.Register(this);
+        if (parent != null) Transform.SetParentRaw(parent);
+        ActiveInHierarchyCached = active && (parent == null || parent.GameObject.ActiveInHierarchy);
+    }
+
+    // The first component from before of exactly this type that can be put back as new, taken out of the spares.
+    private Component? TakeSpareComponent(Type type)
+    {
+        var spares = SpareComponents;
+        if (spares == null) return null;
+        for (int i = 0; i < spares.Count; i++)
+        {
+            var c = spares[i];
+            if (c.GetType() != type || !c.CanBeRenewed) continue;
+            spares.RemoveAt(i);
+            c.RenewAsNew();
+            return c;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Hands this object, once it is destroyed (by anyone, as any object is), to <paramref name="keeper"/>, which may
+    /// make a later object of the same template from its parts (see <see cref="Create"/>). Holds for this life only.
+    /// </summary>
+    public void KeepWhenDestroyed(IDestroyedObjectKeeper keeper) => Keeper = keeper;
 
     public string Name { get; set; }
     public Transform Transform { get; }
@@ -54,12 +121,14 @@ public sealed class GameObject : EngineObject
         SetActive(true);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)EngineRuntime.Current.AttachComponent(this, new T());
+    public T AddComponent<T>() where T : Component, new()
+        => (T)EngineRuntime.Current.AttachComponent(this, (T?)TakeSpareComponent(typeof(T)) ?? new T());
 
     /// <summary>Adds a component built elsewhere (for types without a parameterless constructor).</summary>
     public T AddComponent<T>(T component) where T : Component => (T)EngineRuntime.Current.AttachComponent(this, component);
 
-    public Component AddComponent(Type type) => EngineRuntime.Current.AttachComponent(this, (Component)Activator.CreateInstance(type)!);
+    public Component AddComponent(Type type)
+        => EngineRuntime.Current.AttachComponent(this, TakeSpareComponent(type) ?? (Component)Activator.CreateInstance(type)!);
 
     public T? GetComponent<T>() where T : class
     {

@@ -233,6 +233,26 @@ public sealed class Transform : Component
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    protected override bool CanRenew => true;
+
+    // Version goes on counting: caches that compare it must see a change.
+    protected override void Renew()
+    {
+        base.Renew();
+        _children.Clear();
+        _localPosition = Vector3.Zero;
+        _localRotation = 0f;
+        _localScale = Vector3.One;
+        _parent = null;
+        _poseStale = true;
+        _matrixStale = true;
+        _worldPosition = Vector3.Zero;
+        _worldRotation = 0f;
+        _world = default;
+        Version++;
+        TreeStamp++;
+    }
+
     internal void SetParentRaw(Transform? parent)
     {
         _parent?.MarkTree(); // the tree it leaves changes too

@@ -20,6 +20,12 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
+    protected override void Renew()
+    {
+        base.Renew();
+        _size = Vector2.One;
+    }
+
     internal override bool IsCircle => false;
     private protected override Vector2 LocalHalfSize => _size * 0.5f;
     private protected override float LocalCircleRadius => 0f;

@@ -20,6 +20,12 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    protected override void Renew()
+    {
+        base.Renew();
+        _radius = 0.5f;
+    }
+
     internal override bool IsCircle => true;
     private protected override Vector2 LocalHalfSize => Vector2.Zero;
     private protected override float LocalCircleRadius => _radius;

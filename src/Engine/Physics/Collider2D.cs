@@ -43,6 +43,36 @@ public abstract class Collider2D : Component
     internal float WorldRadius;
     internal int GeometryStamp = -1;
 
+    protected override bool CanRenew => true;
+
+    protected override void Renew()
+    {
+        base.Renew();
+        _offset = Vector2.Zero;
+        _isTrigger = false;
+        _material = null;
+        World = null;
+        WorldIndex = -1;
+        Serial = 0;
+        Owner = null;
+        AetherBody = null;
+        StaticBody = null;
+        Fixture = null;
+        PoseStamp = 0;
+        ScaleStamp = Vector2.Zero;
+        AppliedMaterial = null;
+        AppliedMaterialVersion = 0;
+        SyncedPosition = Vector2.Zero;
+        SyncedRotation = 0f;
+        Array.Clear(LocalVertices);
+        LocalCenter = Vector2.Zero;
+        LocalRadius = 0f;
+        Array.Clear(WorldVertices);
+        WorldCenter = Vector2.Zero;
+        WorldRadius = 0f;
+        GeometryStamp = -1;
+    }
+
     /// <summary>Centre of the shape in its object's local space.</summary>
     public Vector2 Offset
     {

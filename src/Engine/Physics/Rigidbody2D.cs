@@ -238,6 +238,41 @@ public sealed class Rigidbody2D : Component
         return Attached.Count;
     }
 
+    protected override bool CanRenew => true;
+
+    protected override void Renew()
+    {
+        base.Renew();
+        _bodyType = RigidbodyType2D.Dynamic;
+        _velocity = Vector2.Zero;
+        _angularVelocity = 0f;
+        _mass = 1f;
+        _gravityScale = 1f;
+        _drag = 0f;
+        _angularDrag = 0.05f;
+        _simulated = true;
+        _constraints = RigidbodyConstraints2D.None;
+        World = null;
+        WorldIndex = -1;
+        Body = null;
+        Attached.Clear();
+        SyncedPosition = Vector2.Zero;
+        SyncedRotation = 0f;
+        SyncedBodyPosition = default;
+        SyncedBodyAngle = 0f;
+        PendingForce = Vector2.Zero;
+        PendingTorque = 0f;
+        HasMoveTarget = false;
+        MoveTarget = Vector2.Zero;
+        HasRotationTarget = false;
+        RotationTarget = 0f;
+        FreezeAnchor = Vector2.Zero;
+        SavedVelocity = default;
+        SavedAngularVelocity = 0f;
+        TightBroadPhase = false;
+        SharedMaterial = null;
+    }
+
     internal Vector2 StoredVelocity { get => _velocity; set => _velocity = value; }
     internal float StoredAngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
 

@@ -22,6 +22,26 @@ public sealed class EngineFrameProvider : FrameProvider
 
     public int Count => _items.Count + _adding.Count;
 
+    /// <summary>
+    /// Takes a work item out at once, as if it had answered false at its next turn (a turn it does not get): for an
+    /// item that is registered again later, which must then come last, as a new one does.
+    /// </summary>
+    public void Unregister(IFrameRunnerWorkItem callback)
+    {
+        if (_adding.Remove(callback)) return;
+        int at = _items.IndexOf(callback);
+        if (at < 0) return;
+        if (_running) _items[at] = Gone.Instance;
+        else _items.RemoveAt(at);
+    }
+
+    // stands in for an item taken out while the items run; dropped at its turn
+    private sealed class Gone : IFrameRunnerWorkItem
+    {
+        public static readonly Gone Instance = new();
+        public bool MoveNext(long frameCount) => false;
+    }
+
     internal void Run()
     {
         if (_items.Count == 0 && _adding.Count == 0) return;

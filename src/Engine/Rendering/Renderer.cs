@@ -12,6 +12,16 @@ public abstract class Renderer : Component
     // depth read once per frame before sorting, not on every comparison
     internal float SortDepth;
 
+    protected override void Renew()
+    {
+        base.Renew();
+        SortingLayer = 0;
+        SortingOrder = 0;
+        Color = Color.White;
+        RegistrationIndex = 0;
+        SortDepth = 0f;
+    }
+
     public float Alpha
     {
         get => Color.A / 255f;

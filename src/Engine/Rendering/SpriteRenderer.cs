@@ -13,6 +13,18 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Draw size in world units instead of the sprite's own (for plain rectangles and stretched art).</summary>
     public Vector2? Size { get; set; }
 
+    protected override bool CanRenew => true;
+
+    protected override void Renew()
+    {
+        base.Renew();
+        Sprite = null;
+        FlipX = false;
+        FlipY = false;
+        Additive = false;
+        Size = null;
+    }
+
     private Vector2 WorldScale(Sprite s)
     {
         var ls = Transform.LossyScale;

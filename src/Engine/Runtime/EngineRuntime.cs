@@ -27,7 +27,7 @@ public sealed class EngineRuntime
     private readonly List<Component> _startBatch = new(64);
     private readonly List<EngineObject> _pendingDestroy = new(64);
     private readonly List<EngineObject> _destroyBatch = new(64);
-    private readonly List<(double at, EngineObject obj)> _timedDestroy = new();
+    private readonly List<(double at, EngineObject obj, int incarnation)> _timedDestroy = new();
     private readonly List<(int order, Action action)>[] _systems;
     private readonly Scene _persistentScene = new("DontDestroyOnLoad", persistent: true);
     private string? _pendingScene;
@@ -445,16 +445,17 @@ public sealed class EngineRuntime
         foreach (var t in go.Transform.Children) { t.GameObject.IsDestroying = true; MarkChildren(t.GameObject); }
     }
 
-    internal void DestroyLater(EngineObject obj, float seconds) => _timedDestroy.Add((TimeState.GameTime + seconds, obj));
+    internal void DestroyLater(EngineObject obj, float seconds) => _timedDestroy.Add((TimeState.GameTime + seconds, obj, obj.Incarnation));
 
     private void RunTimedDestroys()
     {
         for (int i = _timedDestroy.Count - 1; i >= 0; i--)
         {
-            var (at, obj) = _timedDestroy[i];
+            var (at, obj, incarnation) = _timedDestroy[i];
             if (TimeState.GameTime + 1e-9 < at) continue;
             _timedDestroy.RemoveAt(i);
-            EngineObject.Destroy(obj);
+            // an object made anew from the parts of the one it was meant for is not that one
+            if (obj.Incarnation == incarnation) EngineObject.Destroy(obj);
         }
     }
 
@@ -511,6 +512,60 @@ public sealed class EngineRuntime
             _objectHoles++;
             if (_objectHoles > 64 && _objectHoles > _objects.Count / 4) CompactObjects();
         }
+        if (go.Keeper is { } keeper)
+        {
+            go.Keeper = null;
+            keeper.Keep(go);
+        }
+    }
+
+    // ---------------------------------------------------------------- objects made from destroyed ones' parts
+
+    // the parts out for reuse (see ReuseParts), in the order their objects were made
+    private readonly List<GameObject> _reusedParts = new(8);
+    private readonly List<GameObject> _reborn = new(8);
+    private int _nextReusedPart = -1;
+
+    /// <summary>
+    /// Puts the objects of a destroyed hierarchy that were made by <see cref="GameObject.Create"/> out for reuse until
+    /// the scope is disposed: the <see cref="GameObject.Create"/> calls in the scope are answered with them in turn, as
+    /// long as each bears the name asked for, and components of the types they had come back as they are added again.
+    /// What the scope has not taken again by its end is left destroyed.
+    /// </summary>
+    public ReuseScope ReuseParts(GameObject destroyed)
+    {
+        if (_nextReusedPart >= 0) throw new InvalidOperationException("parts are already out for reuse");
+        if (!destroyed.IsDestroyed) throw new InvalidOperationException($"{destroyed} is not destroyed");
+        _reusedParts.Clear();
+        CollectReusable(destroyed, _reusedParts);
+        _nextReusedPart = 0;
+        return new ReuseScope(this);
+    }
+
+    private static void CollectReusable(GameObject go, List<GameObject> into)
+    {
+        if (go.Reusable) into.Add(go);
+        var children = go.Transform;
+        for (int i = 0; i < children.ChildCount; i++) CollectReusable(children.GetChild(i).GameObject, into);
+    }
+
+    internal GameObject? TakeReusedPart(string name, Transform? parent, bool active)
+    {
+        if (_nextReusedPart < 0 || _nextReusedPart >= _reusedParts.Count) return null;
+        var go = _reusedParts[_nextReusedPart];
+        if (go.Name != name || !go.IsDestroyed) return null;
+        _nextReusedPart++;
+        go.Reborn(name, parent, active, this);
+        _reborn.Add(go);
+        return go;
+    }
+
+    internal void EndReuse()
+    {
+        foreach (var go in _reborn) go.SpareComponents?.Clear();
+        _reborn.Clear();
+        _reusedParts.Clear();
+        _nextReusedPart = -1;
     }
 
     private void DestroyComponent(Component c)

@@ -17,6 +17,17 @@ public sealed class DestroyAutoFromPlayer : Component
 
     private int _frames;
 
+    protected override bool CanRenew => true;
+
+    protected override void Renew()
+    {
+        base.Renew();
+        player = null;
+        valueOfDestroy = 20f;
+        IsableToDestroyWhenForwardFromPlayerCam = false;
+        _frames = 0;
+    }
+
     public void SetDestroyDistance(float value) => valueOfDestroy = value;
 
     /// <summary>Starts over, as on a new object: a background strip wrapped round ahead is placed anew.</summary>

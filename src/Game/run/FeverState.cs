@@ -23,7 +23,8 @@ public sealed class FeverState : CharacterState
     /// <summary>The "fever" effect on the character's aiming marker.</summary>
     public GameObject? effect;
 
-    private readonly HashSet<GimmickEffect> _pulled = new();
+    // with the life each was pulled in: a gimmick made anew from a pulled one's parts is not that one
+    private readonly HashSet<(GimmickEffect, int)> _pulled = new();
     private int _goldPerPickup;
 
     protected override IEnumerator StartRoutine()
@@ -69,7 +70,7 @@ public sealed class FeverState : CharacterState
         var row = gimmickEffect.Gimmick;
         if (row == null || row.obType is "wall" or "sky" || Player is not { } p) return;
         // a gimmick's two shapes both meet the area; it is pulled once
-        if (!_pulled.Add(gimmickEffect)) return;
+        if (!_pulled.Add((gimmickEffect, gimmickEffect.Incarnation))) return;
         if (p.body != null) p.body.Simulated = false;
         p.AddSpeed(Vector2.UnitX, p.max_of_over_speed, false, true);
         StartCoroutine(Pull(gimmickEffect, keep: row.effect == nameof(GetClam)));
@@ -78,7 +79,8 @@ public sealed class FeverState : CharacterState
     private IEnumerator Pull(GimmickEffect gimmick, bool keep)
     {
         float t = 0f;
-        while (EngineObject.Alive(gimmick) && gimmick.GameObject.IsAlive && Player is { } p)
+        int life = gimmick.Incarnation;
+        while (gimmick.Incarnation == life && EngineObject.Alive(gimmick) && gimmick.GameObject.IsAlive && Player is { } p)
         {
             t += Time.DeltaTime;
             var here = gimmick.Transform.Position;

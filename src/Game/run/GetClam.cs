@@ -17,6 +17,12 @@ public sealed class GetClam : GimmickEffect
 
     public override bool IsIgnoreSetActiveFalseFromCamera => true;
 
+    protected override void Renew()
+    {
+        base.Renew();
+        isabletomovePlayer = false;
+    }
+
     public override void OnEnterEffect(PlayerCharacter playerCharacter)
     {
         Sound.Play("effect_getstarfish");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Xna.Framework;
 using PobbleRise;
 using PobbleRise.Engine;
@@ -21,12 +22,14 @@ public sealed partial class Gimmick
     public static GameObject CreateGimmickObject(string gimmickUID)
     {
         var row = GimmickData.Get(gimmickUID) ?? throw new KeyNotFoundException("no gimmick row " + gimmickUID);
-        var root = PbResourceManager.instance.InstanceTemplate(BaseTemplatePath) ?? GimmickTemplates.BuildBase(null);
+        var root = Resources.Load<Prefab>(BaseTemplateLoadPath) is { } baseTemplate
+            ? baseTemplate.Instantiate()
+            : PbResourceManager.instance.InstanceTemplate(BaseTemplatePath) ?? GimmickTemplates.BuildBase(null);
 
         var effectType = ResolveEffect(row.effect);
         if (effectType == null) Log.Error(row.effect + " not defined type");
 
-        string visualPath = VisualTemplateRoot + row.prefabName;
+        string visualPath = VisualPath(row.prefabName);
         var template = Resources.Load<Prefab>(visualPath);
         if (template == null) return BuildFallback(root, row, effectType, visualPath);
 
@@ -65,12 +68,24 @@ public sealed partial class Gimmick
         return root;
     }
 
+    private const string BaseTemplateLoadPath = PbResourceManager.RemotePath + BaseTemplatePath;
+
+    // names looked up once: a gimmick placed in play builds no path and asks no reflection
+    private static readonly ConcurrentDictionary<string, Type?> s_effects = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> s_visualPaths = new(StringComparer.Ordinal);
+
+    private static string VisualPath(string prefabName)
+        => s_visualPaths.GetOrAdd(prefabName, static name => VisualTemplateRoot + name);
+
     /// <summary>The effect class "Pb." + name, when it is a concrete gimmick effect.</summary>
     public static Type? ResolveEffect(string effect)
     {
         if (string.IsNullOrEmpty(effect)) return null;
-        var type = typeof(GimmickEffect).Assembly.GetType(EffectNamespace + effect, throwOnError: false);
-        return type != null && type.IsSubclassOf(typeof(GimmickEffect)) && !type.IsAbstract ? type : null;
+        return s_effects.GetOrAdd(effect, static name =>
+        {
+            var type = typeof(GimmickEffect).Assembly.GetType(EffectNamespace + name, throwOnError: false);
+            return type != null && type.IsSubclassOf(typeof(GimmickEffect)) && !type.IsAbstract ? type : null;
+        });
     }
 
     /// <summary>Creates the gimmick and puts it at a world position (depth kept from the position).</summary>

@@ -48,6 +48,38 @@ public abstract class GimmickEffect : Component, ITriggerEnter2D, ITriggerExit2D
     private bool _started;
     private int _characterShapesInside;
 
+    // made with the component and kept when it is reused, so a start subscribes without allocating
+    private readonly RepeatingStep _drift;
+    private readonly DeathStop _deathStop;
+
+    protected GimmickEffect()
+    {
+        _drift = new RepeatingStep(DriftStep);
+        _deathStop = new DeathStop(this);
+    }
+
+    protected override bool CanRenew => true;
+
+    protected override void Renew()
+    {
+        base.Renew();
+        GimmickUID = "";
+        AnimationObject = null;
+        _effect_special = null;
+        isEnterEffect = false;
+        _isMoveAble = true;
+        accTime = 100f;
+        randTime = -1f;
+        synscedSpd = 0f;
+        syncInit = false;
+        sync_min_frequency_sec = 0.3f;
+        sync_max_frequency_sec = 0.84f;
+        _driftDir = Vector3.Zero;
+        _driftSpeed = 0f;
+        _started = false;
+        _characterShapesInside = 0;
+    }
+
     /// <summary>The row, looked up on every use.</summary>
     public Gimmick? Gimmick => GimmickData.Get(GimmickUID);
 
@@ -83,7 +115,7 @@ public abstract class GimmickEffect : Component, ITriggerEnter2D, ITriggerExit2D
     {
         var row = Gimmick;
         var player = Player;
-        if (player != null) player.isDead.Where(d => d).Take(1).Subscribe(_ => Enabled = false).AddTo(this);
+        if (player != null) _deathStop.Watch(player);
 
         if (row != null && row.IsSpecial)
         {
@@ -102,7 +134,8 @@ public abstract class GimmickEffect : Component, ITriggerEnter2D, ITriggerExit2D
         float max = Player?.max_of_velocity ?? 0f;
         if (_driftSpeed < MinDriftShare * max) _driftSpeed = max * Rand.Range(SlowDriftMin, SlowDriftMax);
         if (row.IsGround || Transform.ChildCount == 0) return;
-        EngineObservable.EveryFixedUpdate().Subscribe(_ => DriftStep()).AddTo(this);
+        _drift.Start(EngineRuntime.Current.FixedFrames);
+        AddDisposable(_drift);
     }
 
     private void DriftStep()

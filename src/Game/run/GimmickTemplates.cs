@@ -79,7 +79,7 @@ public static class GimmickTemplates
     /// </summary>
     public static GameObject BuildBase(Transform? parent)
     {
-        var go = new GameObject("bo_gimmick", parent);
+        var go = GameObject.Create("bo_gimmick", parent);
         var rb = go.AddComponent<Rigidbody2D>();
         rb.GravityScale = 0f;
         rb.FreezeRotation = true;
@@ -92,7 +92,7 @@ public static class GimmickTemplates
 
     private static GameObject BuildVisual(string sprite, AnimatorController controller, Sprite first, Transform? parent)
     {
-        var go = new GameObject(sprite, parent);
+        var go = GameObject.Create(sprite, parent);
         var r = go.AddComponent<SpriteRenderer>();
         r.SortingOrder = GimmickOrder;
         r.Sprite = first;

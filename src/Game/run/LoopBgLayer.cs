@@ -101,8 +101,10 @@ public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
         // 2.
         if (!is_vertical) cell_x_count = Transform.ChildCount;
 
-        // 3.
-        GameObject.GetOrAddComponent<DestroyAutoFromPlayer>().SetDestroyDistance(RemovalDistance);
+        // 3. (one held back by PrepareSpares comes in now, as a new one would)
+        var removal = GameObject.GetOrAddComponent<DestroyAutoFromPlayer>();
+        removal.Enabled = true;
+        removal.SetDestroyDistance(RemovalDistance);
 
         // 4.
         size = CellWidth() * cell_x_count;
@@ -160,12 +162,35 @@ public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
         float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
         foreach (var r in _SpriteRenderers)
         {
-            if (!EngineObject.Alive(r) || r.GetComponent<FadeInSpriteRenderer>() != null) continue;
-            var fade = r.GameObject.AddComponent<FadeInSpriteRenderer>();
-            fade._SpriteRenderer = r;
+            if (!EngineObject.Alive(r) || Fading(r)) continue;
+            var fade = r.GetComponent<FadeInSpriteRenderer>();
+            if (fade != null)
+            {
+                // held back by PrepareSpares: it comes in as a new one would
+                fade._SpriteRenderer = r;
+                fade.Enabled = true;
+            }
+            else
+            {
+                fade = r.GameObject.AddComponent<FadeInSpriteRenderer>();
+                fade._SpriteRenderer = r;
+            }
             // until the fade's first frame, show what it will show
             r.Alpha = alpha;
         }
+    }
+
+    // A cell follows the fade once a fade has reached it (a fade held back does not count).
+    private static bool Fading(SpriteRenderer r) => r.GetComponent<FadeInSpriteRenderer>() is { Enabled: true };
+
+    // What the strip's start and a fade add to a new strip, made now, switched off, for a strip built ahead of its
+    // stage: they come in at the moment a new strip would get them, and nothing is built in the middle of play.
+    private void HoldBackParts()
+    {
+        foreach (var r in _SpriteRenderers)
+            if (EngineObject.Alive(r) && r.GetComponent<FadeInSpriteRenderer>() == null)
+                r.GameObject.AddComponent<FadeInSpriteRenderer>().Enabled = false;
+        if (GameObject.GetComponent<DestroyAutoFromPlayer>() == null) GameObject.AddComponent<DestroyAutoFromPlayer>().Enabled = false;
     }
 
     /// <summary>One step, after the camera has moved: give back the layer's share of the move, then clone ahead.</summary>
@@ -282,15 +307,18 @@ public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
     /// <summary>
     /// Makes copies of this strip ahead of need, switched off and out of play, for the chain to wrap round as its
     /// first successors: enough that the strip and its copies reach <paramref name="cover"/> units (at most
-    /// <paramref name="most"/> copies). A background built before its stage puts it up then makes no copies as it goes up.
+    /// <paramref name="most"/> copies). A background built before its stage puts it up then makes no copies as it
+    /// goes up, and the strip and its copies hold back, switched off, what their start and the stage's fade add.
     /// </summary>
     public void PrepareSpares(float cover, int most)
     {
+        HoldBackParts();
         float width = CellWidth() * (is_vertical ? cell_x_count : Transform.ChildCount);
         int count = width > 0f ? Math.Clamp((int)MathF.Ceiling(cover / width) - 1, 0, most) : 0;
         for (int i = 0; i < count; i++)
         {
             var spare = NewCopy(active: false);
+            spare.HoldBackParts();
             spare._retired = true;
             _spares.Add(spare);
         }
@@ -350,7 +378,7 @@ public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
         r.SortingOrder = src.SortingOrder;
         r.Color = src.Color;
         // a copy made or brought back while the stage fades shows the fade's value from its first frame
-        if (alpha != 1f || src.GetComponent<FadeInSpriteRenderer>() != null) r.Alpha = alpha;
+        if (alpha != 1f || Fading(src)) r.Alpha = alpha;
         return true;
     }
 

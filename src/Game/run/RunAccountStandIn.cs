@@ -16,6 +16,9 @@ public sealed class RunAccountStandIn : IRunAccount
     {
         Slot(RunAccountSeam.EffectSoundVolume).Value = DefaultVolume;
         Slot(RunAccountSeam.BgmSoundVolume).Value = DefaultVolume;
+        // the slots a stage change writes, made now rather than in the middle of play
+        Slot(MainGame.LastStageID);
+        Slot(MainGame.Count_AchieveNewStage);
     }
 
     /// <summary>Upgrade values by slot name, for tests and tools.</summary>
@@ -63,7 +66,7 @@ public sealed class RunAccountStandIn : IRunAccount
     public void OnAchievementFirstGame() => FirstGameAchievements++;
 
     /// <summary>Stage numbers reported, in order.</summary>
-    public readonly List<int> StageAchievements = new();
+    public readonly List<int> StageAchievements = new(16);
 
     public void OnAchievementStage(int stageNumber) => StageAchievements.Add(stageNumber);
 }

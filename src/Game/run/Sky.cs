@@ -9,6 +9,9 @@ public sealed class Sky : GimmickEffect
 {
     public static readonly Vector2 BandSize = new(200f, 5f);
 
+    // never removed, so never reused
+    protected override bool CanRenew => false;
+
     protected override void Start()
     {
         base.Start();

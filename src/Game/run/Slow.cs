@@ -17,6 +17,12 @@ public sealed class Slow : GimmickEffect
     /// <summary>Knocked away by a dash.</summary>
     public bool IsKnockedAway { get; private set; }
 
+    protected override void Renew()
+    {
+        base.Renew();
+        IsKnockedAway = false;
+    }
+
     public override void OnEnterEffect(PlayerCharacter playerCharacter)
     {
         if (playerCharacter.isDash.Value)

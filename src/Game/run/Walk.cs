@@ -13,6 +13,14 @@ public sealed class Walk : Shoot
     public float randValue2;
     public float playerSpd;
 
+    protected override void Renew()
+    {
+        base.Renew();
+        randValue = 0f;
+        randValue2 = 0f;
+        playerSpd = 0f;
+    }
+
     protected override void Awake()
     {
         playerSpd = RunSpeed;

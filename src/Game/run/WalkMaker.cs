@@ -24,6 +24,9 @@ public sealed class WalkMaker : GimmickEffect
 
     static WalkMaker() => ProcessState.OnReset(() => seconds = 0);
 
+    // keeps beside the character for the whole run, so never reused
+    protected override bool CanRenew => false;
+
     protected override void Awake()
     {
         dir = seconds % 2 == 0 ? new Vector3(-1f, 0f, 0f) : new Vector3(1f, 0f, 0f);

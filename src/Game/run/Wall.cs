@@ -23,6 +23,9 @@ public sealed class Wall : GimmickEffect
     /// <summary>Where the health bar hangs, above the wall's top.</summary>
     public static readonly Vector3 HpBarAnchor = new(0f, 3.3f, 0f);
 
+    // its hit points are a property that goes with it
+    protected override bool CanRenew => false;
+
     private float _timer = -1f;
     private int _fullHp = 1;
     private HpBar? _bar;

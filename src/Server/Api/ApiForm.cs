@@ -1,62 +1,109 @@
-using System.Text;
+using System.Buffers;
+using System.IO.Pipelines;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Primitives;
+using Microsoft.Net.Http.Headers;
 
 namespace PobbleRise.Server.Api;
 
 /// <summary>
-/// The multipart body of a player operation, with each field checked on the way out.
-/// Size is bounded by Kestrel's body limit, so the reader never holds more than that.
+/// The multipart body of a player operation, with each field checked on the way out. The body is taken whole
+/// from the request pipe, never more than the operation's limit, and split in place by <see cref="MultipartFormParser"/>.
 /// </summary>
 public sealed class ApiForm
 {
-    private readonly IFormCollection _form;
+    private readonly List<FormField> _fields;
 
-    private ApiForm(IFormCollection form) => _form = form;
+    private ApiForm(List<FormField> fields) => _fields = fields;
 
     public static async Task<(ApiForm? Form, ApiError? Error)> ReadAsync(HttpRequest request, long maxBodyBytes, int maxNameChars, CancellationToken ct)
     {
-        if (!request.HasFormContentType
-            || !request.ContentType!.StartsWith("multipart/form-data", StringComparison.OrdinalIgnoreCase))
+        var contentType = request.ContentType;
+        if (!MediaTypeHeaderValue.TryParse(contentType, out var media)
+            || !media.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase)
+            || !contentType!.StartsWith("multipart/form-data", StringComparison.OrdinalIgnoreCase))
             return (null, ApiError.NotMultipart());
-        var body = request.Body;
         if (request.ContentLength > maxBodyBytes)
         {
-            await DrainAsync(request, body, ct);
+            await DrainAsync(request, ct);
             return (null, ApiError.BodyTooLarge(maxBodyBytes));
         }
-        request.Body = new BodyLimitStream(body, maxBodyBytes);
+        // a body declared empty is an empty form, boundary or not
+        if (request.ContentLength == 0)
+            return (new ApiForm([]), null);
+        var boundary = HeaderUtilities.RemoveQuotes(media.Boundary);
+        if (StringSegment.IsNullOrEmpty(boundary) || boundary.Length > MultipartFormParser.MaxBoundaryChars)
+            return (null, ApiError.MalformedForm());
+
+        var pipe = request.BodyReader;
+        ReadResult read;
         try
         {
-            var form = await request.ReadFormAsync(ct);
-            // The multipart reader bounds a part's name only by its header size; ours are short words.
-            foreach (var name in form.Keys)
-                if (name.Length > maxNameChars)
-                    return (null, ApiError.FieldNameTooLong(maxNameChars));
-            return (new ApiForm(form), null);
-        }
-        catch (BodyTooLargeException)
-        {
-            await DrainAsync(request, body, ct);
-            return (null, ApiError.BodyTooLarge(maxBodyBytes));
+            while (true)
+            {
+                read = await pipe.ReadAsync(ct);
+                if (read.IsCompleted || read.Buffer.Length > maxBodyBytes)
+                    break;
+                pipe.AdvanceTo(read.Buffer.Start, read.Buffer.End);
+            }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             return (null, ApiError.BodyTooLarge(maxBodyBytes));
         }
-        catch (NotSupportedException)
+        catch (IOException)
         {
-            // A part declared a charset the runtime will not decode (UTF-7 above all).
-            return (null, ApiError.UnsupportedCharset());
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException)
-        {
-            // A broken boundary, a truncated body, too many parts: the framework says which, we only say "malformed".
+            // a truncated body or a client gone
             return (null, ApiError.MalformedForm());
+        }
+
+        var whole = read.Buffer.Length <= maxBodyBytes;
+        var fields = new List<FormField>(4);
+        FormParse parse;
+        try
+        {
+            parse = Parse(whole ? read.Buffer : read.Buffer.Slice(0, maxBodyBytes), boundary.Value!, whole, fields);
         }
         finally
         {
-            request.Body = body;
+            pipe.AdvanceTo(read.Buffer.End);
+        }
+        switch (parse)
+        {
+            case FormParse.Malformed:
+                return (null, ApiError.MalformedForm());
+            case FormParse.UnsupportedCharset:
+                // a part declared a charset the runtime will not decode (UTF-7 above all)
+                return (null, ApiError.UnsupportedCharset());
+            case FormParse.NeedsMore:
+                await DrainAsync(request, ct);
+                return (null, ApiError.BodyTooLarge(maxBodyBytes));
+        }
+        if (!whole)
+        {
+            await DrainAsync(request, ct);
+            return (null, ApiError.BodyTooLarge(maxBodyBytes));
+        }
+        // part names are bounded only by the header size; ours are short words
+        foreach (var field in fields)
+            if (field.Name.Length > maxNameChars)
+                return (null, ApiError.FieldNameTooLong(maxNameChars));
+        return (new ApiForm(fields), null);
+    }
+
+    private static FormParse Parse(ReadOnlySequence<byte> body, string boundary, bool complete, List<FormField> fields)
+    {
+        if (body.IsSingleSegment)
+            return MultipartFormParser.Parse(body.FirstSpan, boundary, complete, fields);
+        var copy = ArrayPool<byte>.Shared.Rent((int)body.Length);
+        try
+        {
+            body.CopyTo(copy);
+            return MultipartFormParser.Parse(copy.AsSpan(0, (int)body.Length), boundary, complete, fields);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(copy);
         }
     }
 
@@ -65,14 +112,21 @@ public sealed class ApiForm
     /// instead of a reset connection. Kestrel's own, larger limit bounds how much we swallow; past it the
     /// connection is closed.
     /// </summary>
-    private static async Task DrainAsync(HttpRequest request, Stream body, CancellationToken ct)
+    private static async Task DrainAsync(HttpRequest request, CancellationToken ct)
     {
         var limit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>()?.MaxRequestBodySize;
         if (request.ContentLength > limit)
             return;
         try
         {
-            await body.CopyToAsync(Stream.Null, ct);
+            var pipe = request.BodyReader;
+            while (true)
+            {
+                var read = await pipe.ReadAsync(ct);
+                pipe.AdvanceTo(read.Buffer.End);
+                if (read.IsCompleted)
+                    return;
+            }
         }
         catch (Exception e) when (e is IOException or OperationCanceledException)
         {
@@ -101,7 +155,7 @@ public sealed class ApiForm
         value = "";
         if (Single(name, out var raw) is { } error)
             return error;
-        if (Encoding.UTF8.GetByteCount(raw) > maxBytes)
+        if (System.Text.Encoding.UTF8.GetByteCount(raw) > maxBytes)
             return ApiError.ValueTooLarge(maxBytes);
         // PostgreSQL text cannot hold NUL; refuse it on both stores so they answer alike.
         if (raw.Contains('\0'))
@@ -110,14 +164,20 @@ public sealed class ApiForm
         return null;
     }
 
+    // names match without regard to case, as they always have
     private ApiError? Single(string name, out string raw)
     {
         raw = "";
-        if (!_form.TryGetValue(name, out StringValues values) || values.Count == 0)
-            return ApiError.MissingField(name);
-        if (values.Count > 1)
-            return ApiError.DuplicateField(name);
-        raw = values[0] ?? "";
-        return null;
+        var found = false;
+        foreach (var field in _fields)
+        {
+            if (!field.Name.Equals(name, StringComparison.OrdinalIgnoreCase))
+                continue;
+            if (found)
+                return ApiError.DuplicateField(name);
+            raw = field.Value;
+            found = true;
+        }
+        return found ? null : ApiError.MissingField(name);
     }
 }

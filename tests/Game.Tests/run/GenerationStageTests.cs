@@ -45,7 +45,75 @@ public class GenerationStageTests
         Assert.NotNull(banner);
         Assert.Equal("ingame_stage2", banner.GetComponent<Image>()!.Sprite!.Name);
         bed.Host.Frames(bed.Seconds(1.1));
-        Assert.False(banner.IsAlive);
+        Assert.False(banner.ActiveInHierarchy);
+        Assert.Null(GameObject.Find("NextStageWelcome"));
+    }
+
+    [Fact]
+    public void EachStageChangeShowsTheBannerAsANewOneWouldBeForOneSecond()
+    {
+        var bed = FreshGame.GeneratedRun(
+            [Stage(0, 60f, ""), Stage(1, 150f, "", start: 60f), Stage(2, 2_000f, "", start: 150f)]);
+        var canvas = StaticObjects.MainUICanvas!.Transform;
+        bed.Glide(new Vector2(30f, 0f));
+
+        for (int stage = 1; stage <= 2; stage++)
+        {
+            int index = stage;
+            Assert.True(bed.RunUntil(() => bed.Game.lastStageIndex == index, 6));
+            var banner = GameObject.Find("NextStageWelcome")!;
+            Assert.NotNull(banner);
+            Assert.Same(canvas, banner.Transform.Parent);
+            Assert.Same(banner.Transform, canvas.GetChild(canvas.ChildCount - 1));
+
+            // beside it, what a banner built now from the template shows for this stage
+            var fresh = Resources.Load<Prefab>(GenerationTemplates.NextStageWelcomePath)!.Instantiate(canvas);
+            var freshImage = fresh.GetComponent<Image>()!;
+            freshImage.Sprite = Resources.Load<Sprite>(MainGame.StageBannerSprite + (stage + 1));
+            freshImage.SetNativeSize();
+            var image = banner.GetComponent<Image>()!;
+            Assert.Equal("ingame_stage" + (stage + 1), image.Sprite!.Name);
+            var (rect, expected) = (banner.GetComponent<RectTransform>()!, fresh.GetComponent<RectTransform>()!);
+            Assert.Equal((expected.AnchorMin, expected.AnchorMax, expected.Pivot, expected.AnchoredPosition, expected.SizeDelta),
+                (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta));
+            Assert.Equal((freshImage.Color, freshImage.RaycastTarget), (image.Color, image.RaycastTarget));
+            EngineObject.DestroyImmediate(fresh);
+
+            bed.Host.Frames(bed.Seconds(0.9));
+            Assert.True(banner.ActiveInHierarchy);
+            bed.Host.Frames(bed.Seconds(0.2));
+            Assert.Null(GameObject.Find("NextStageWelcome"));
+        }
+    }
+
+    [Fact]
+    public void AtEachStageChangeTheKeptGeneratorsStartOverOnTheNewStagesRulesOnly()
+    {
+        var bed = FreshGame.GeneratedRun(
+            [Stage(0, 60f, "901"), Stage(1, 150f, "901,902", start: 60f), Stage(2, 2_000f, "902", start: 150f)],
+            [Rule("901", Fish, 4f), Rule("902", Jelly, 5f)]);
+        var placed = new List<(int Stage, string Uid, float X, float From)>();
+        float changedAt = 0f;
+        bed.Game.GimmickGenerated += (go, row) => placed.Add((bed.Game.lastStageIndex, row.uid, go.Transform.Position.X, changedAt));
+        bed.Glide(new Vector2(30f, 0f));
+
+        for (int stage = 1; stage <= 2; stage++)
+        {
+            int index = stage;
+            Assert.True(bed.RunUntil(() => bed.Game.lastStageIndex == index, 6));
+            changedAt = bed.X;
+            Assert.Equal(index == 1 ? 2 : 1, bed.Game.RunningGeneratorCount);
+        }
+        Assert.True(bed.RunUntil(() => bed.X > 260f, 6));
+
+        string[][] rules = [["1"], ["1", "3"], ["3"]];
+        for (int stage = 0; stage <= 2; stage++)
+        {
+            var own = placed.Where(p => p.Stage == stage).ToList();
+            // each rule of the stage places its gimmicks, from ahead of where the stage began, and no other rule does
+            Assert.Equal(rules[stage], own.Select(p => p.Uid).Distinct().Order());
+            Assert.All(own, p => Assert.True(p.X > p.From, $"stage {stage}: {p.Uid} at {p.X}, behind {p.From}"));
+        }
     }
 
     [Fact]
