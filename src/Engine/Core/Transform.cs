@@ -250,7 +250,7 @@ public sealed class Transform : Component
         _worldRotation = 0f;
         _world = default;
         Version++;
-        TreeStamp++;
+        MarkTree(); // a root again, whose tree is new
     }
 
     internal void SetParentRaw(Transform? parent)
