@@ -16,14 +16,21 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>The template "RemoteResources/" + path, or null.</summary>
     public Prefab? LoadTemplate(string path) => Resources.Load<Prefab>(RemotePath + path);
 
-    // effect templates found, by key, so showing an effect builds no path
-    private readonly Dictionary<string, Prefab> _effects = new(StringComparer.Ordinal);
+    // effect templates found, with their paths, by key, so showing an effect builds no path
+    private readonly Dictionary<string, (Prefab template, string path)> _effects = new(StringComparer.Ordinal);
 
-    private Prefab? EffectTemplate(string key)
+    private Prefab? EffectTemplate(string key) => EffectTemplate(key, out _);
+
+    private Prefab? EffectTemplate(string key, out string path)
     {
-        if (_effects.TryGetValue(key, out var known)) return known;
-        var template = LoadTemplate(EffectPath + key);
-        if (template != null) _effects[key] = template;
+        if (_effects.TryGetValue(key, out var known))
+        {
+            path = known.path;
+            return known.template;
+        }
+        path = EffectPath + key;
+        var template = LoadTemplate(path);
+        if (template != null) _effects[key] = (template, path);
         return template;
     }
 
@@ -131,7 +138,8 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>Spares of effects that <see cref="PlayEffect"/> plays, up to <paramref name="count"/> of each key.</summary>
     public void PrepareEffects(int count, params ReadOnlySpan<string> keys)
     {
-        foreach (var key in keys) PrepareSpares(EffectPath + key, count, SetUpPlayedEffect);
+        foreach (var key in keys)
+            if (EffectTemplate(key, out string path) != null) PrepareSpares(path, count, SetUpPlayedEffect);
     }
 
     // what a played effect gets when it is first made
@@ -196,12 +204,11 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// </summary>
     public GameObject? PlayEffect(string key, Transform? parent, bool change_layer_to_foward = true, bool is_rotation_zero = true)
     {
-        if (EffectTemplate(key) is not { } template)
+        if (EffectTemplate(key, out string path) is not { } template)
         {
             Log.Error("no effect " + key);
             return null;
         }
-        string path = EffectPath + key;
         var go = TakeSpare(path, parent);
         if (go != null)
         {
