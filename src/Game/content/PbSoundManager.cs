@@ -98,6 +98,7 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
         var s = GameObject.AddComponent<AudioSource>();
         s.PlayOnAwake = false;
         s.Enabled = false;
+        s.PrepareVoice();
         return s;
     }
 }

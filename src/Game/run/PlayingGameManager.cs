@@ -32,7 +32,29 @@ public sealed class PlayingGameManager : MonoSingleton<PlayingGameManager>
         Done = 7,
     }
 
-    private readonly Dictionary<DataType, ReactiveProperty<double>> _reactiveProperties = new();
+    private static readonly int DataTypeCount = Enum.GetValues<DataType>().Length;
+
+    private readonly Dictionary<DataType, ReactiveProperty<double>> _reactiveProperties = new(DataTypeCount);
+
+    // each statistic's property made with the manager, handed out when the statistic is first used (which keeps the
+    // order they come in), so a first use in play allocates nothing
+    private readonly ReactiveProperty<double>?[] _made = MakeAll();
+
+    private static ReactiveProperty<double>?[] MakeAll()
+    {
+        var all = new ReactiveProperty<double>?[DataTypeCount];
+        for (int i = 0; i < all.Length; i++) all[i] = new ReactiveProperty<double>(0);
+        return all;
+    }
+
+    private ReactiveProperty<double> Made(DataType dataType, double value)
+    {
+        int i = (int)dataType;
+        if ((uint)i >= (uint)_made.Length || _made[i] is not { } p) return new ReactiveProperty<double>(value);
+        _made[i] = null;
+        p.Value = value;
+        return p;
+    }
     private readonly ReactiveProperty<int> _reactiveStatus = new(0);
 
     /// <summary>Every existing statistic back to 0, and no flags.</summary>
@@ -49,7 +71,7 @@ public sealed class PlayingGameManager : MonoSingleton<PlayingGameManager>
         set
         {
             if (_reactiveProperties.TryGetValue(dataType, out var p)) p.Value = value;
-            else _reactiveProperties[dataType] = new ReactiveProperty<double>(value);
+            else _reactiveProperties[dataType] = Made(dataType, value);
         }
     }
 
@@ -58,7 +80,7 @@ public sealed class PlayingGameManager : MonoSingleton<PlayingGameManager>
     {
         if (!_reactiveProperties.TryGetValue(dataType, out var p))
         {
-            p = new ReactiveProperty<double>(0);
+            p = Made(dataType, 0);
             _reactiveProperties[dataType] = p;
         }
         return p;

@@ -19,6 +19,10 @@ public sealed class RunAccountStandIn : IRunAccount
         // the slots a stage change writes, made now rather than in the middle of play
         Slot(MainGame.LastStageID);
         Slot(MainGame.Count_AchieveNewStage);
+        // and those that pick-ups write
+        Slot(Pb.GetClam.Count_GetClamb);
+        Slot(Pb.Fever.Count_GetFever);
+        Slot(Pb.Wall.PudingHp);
     }
 
     /// <summary>Upgrade values by slot name, for tests and tools.</summary>
