@@ -174,6 +174,47 @@ public class RoutineTests
         Assert.Contains("boom", e.Message);
     }
 
+    private static IEnumerator Tag(List<string> log, string tag, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            log.Add(tag + Time.FrameCount);
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("ended")]
+    [InlineData("idle")]
+    public void ARoutineStartedAgainRunsItsNewBodyAfterTheRunningOnesAsANewRoutineWould(string how)
+    {
+        var log = new List<string>();
+        var reused = how switch
+        {
+            "idle" => _runner.IdleCoroutine(),
+            _ => _runner.StartCoroutine(Tag(log, "old", how == "ended" ? 1 : 100)),
+        };
+        var other = _runner.StartCoroutine(Tag(log, "b", 100));
+        _host.Frames(2);
+        if (how == "stopped") _runner.StopCoroutine(reused);
+        Assert.False(reused.IsRunning);
+        log.Clear();
+
+        // in the same frame as the stop, before the scheduler has dropped it from its place
+        Assert.Same(reused, _runner.RestartCoroutine(reused, Tag(log, "new", 2)));
+        Assert.True(reused.IsRunning);
+        _host.Frames(3);
+
+        // its new body from the start, now after the routine started after it first: the old body is gone
+        Assert.Equal(["new2", "b3", "new3", "b4", "b5"], log);
+        Assert.True(reused.IsDone);
+        Assert.True(other.IsRunning);
+        Assert.Throws<InvalidOperationException>(() => _runner.RestartCoroutine(other, Tag(log, "x", 1)));
+        var stranger = new GameObject("stranger").AddComponent<Runner>();
+        Assert.Throws<InvalidOperationException>(() => stranger.RestartCoroutine(reused, Tag(log, "x", 1)));
+    }
+
     private static IEnumerator After(object wait, Action then)
     {
         yield return wait;

@@ -125,6 +125,26 @@ public abstract class Component : EngineObject
         return EngineRuntime.Current.Routines.Start(this, routine);
     }
 
+    /// <summary>A routine of this component that has not run, for <see cref="RestartCoroutine"/>: a routine kept and
+    /// started again and again makes nothing new each time.</summary>
+    public Routine IdleCoroutine()
+    {
+        // room in the running list for each kept routine, so starting one later makes nothing
+        (Routines ??= new List<Routine>(2)).EnsureCapacity(Routines.Count + ++_idleRoutines);
+        return new Routine(this);
+    }
+
+    private int _idleRoutines;
+
+    /// <summary>Starts <paramref name="routine"/>, one of this component's that has ended (or never run), again with a
+    /// new body, exactly as <see cref="StartCoroutine"/> starts a new one.</summary>
+    public Routine RestartCoroutine(Routine routine, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (routine.Owner != this) throw new InvalidOperationException($"{routine.Owner} owns that routine, not {this}");
+        return EngineRuntime.Current.Routines.Restart(routine, body);
+    }
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();

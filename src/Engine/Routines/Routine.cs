@@ -25,6 +25,27 @@ public sealed class Routine
         _stack.Add(root);
     }
 
+    // one that has not run, for its owner to start with RestartCoroutine
+    internal Routine(Component owner)
+    {
+        Owner = owner;
+        IsDone = true;
+    }
+
+    /// <summary>Sets an ended routine up to run <paramref name="root"/> from its start, as a new one would.</summary>
+    internal void Reset(IEnumerator root)
+    {
+        IsDone = false;
+        IsStopped = false;
+        _stack.Clear();
+        _stack.Add(root);
+        Kind = WaitKind.None;
+        Until = 0;
+        YieldFrame = 0;
+        Custom = null;
+        Other = null;
+    }
+
     public Component Owner { get; }
 
     /// <summary>The routine ran to its end.</summary>

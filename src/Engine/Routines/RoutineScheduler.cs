@@ -13,9 +13,26 @@ internal sealed class RoutineScheduler
 
     public int Count => _running.Count - _holes;
 
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(Component owner, IEnumerator body) => Begin(owner, new Routine(owner, body));
+
+    /// <summary>Starts an ended routine again with a new body, as <see cref="Start"/> starts a new one: it is resumed
+    /// after every routine already running.</summary>
+    public Routine Restart(Routine r, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        if (r.IsRunning) throw new InvalidOperationException("the routine is still running");
+        if (r.InList)
+        {
+            // an ended routine keeps its place until the next resume pass drops it
+            int at = _running.IndexOf(r);
+            if (at >= 0) Drop(at);
+            r.InList = false;
+        }
+        r.Reset(body);
+        return Begin(r.Owner, r);
+    }
+
+    private Routine Begin(Component owner, Routine r)
+    {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             // Like a deactivated object: nothing runs.

@@ -160,10 +160,13 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
         return true;
     }
 
+    /// <summary>The resource under "RemoteResources/" + key, else under key, or null (nothing shown).</summary>
+    public static T? Find<T>(string key) where T : class => Resources.Find<T>(RemotePath + key) ?? Resources.Load<T>(key);
+
     /// <summary>The resource under "RemoteResources/" + key, else under key; when neither exists, the error dialog and null.</summary>
     public T? Load<T>(string key) where T : class
     {
-        var found = Resources.Find<T>(RemotePath + key) ?? Resources.Load<T>(key);
+        var found = Find<T>(key);
         if (found != null) return found;
         Log.Error(key);
         GameRoot.Get<IDialogService>().ShowErrorDialog("load resource null !! : " + key);

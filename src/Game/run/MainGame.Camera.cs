@@ -110,7 +110,7 @@ public sealed partial class MainGame
         EnsureStageBg();
         PrepareStageBgs();
         PrepareEffects();
-        PrepareStageBanner();
+        PrepareStageChanges();
 
         // 1.
         if (MinimapBestRecord?.GetComponent<Image>() is { } bestImage) bestImage.StartCoroutine(MoveTweenPosition());
@@ -118,6 +118,7 @@ public sealed partial class MainGame
         // 2.
         _minimapMarkerParent = MinimapStageEnd?.Transform.Parent;
         if (MinimapImage != null) minimapSpriteWidth = MinimapImage.RectTransform.Size.X;
+        PrepareMinimapMarkers();
 
         // 3.
         MyPlayerCharacter?.isDead.Where(d => d).Take(1).Subscribe(_ => MinimapImage?.GameObject.SetActive(false)).AddTo(this);
@@ -177,13 +178,13 @@ public sealed partial class MainGame
         if (MinimapStageEnd == null || MinimapHardStageStart == null || _minimapMarkerParent == null) return;
         for (int i = minimapMarkers.Count; i <= reference; i++)
         {
-            var marker = CloneUi(MinimapStageEnd, _minimapMarkerParent);
+            var marker = TakeUi(_readyStageEndMarkers, MinimapStageEnd, _minimapMarkerParent);
             PlaceX(marker, stages[i].stageEnd * rate);
             minimapMarkers.Add(marker);
             SendBack(marker);
             Show(marker);
 
-            var hard = CloneUi(MinimapHardStageStart, _minimapMarkerParent);
+            var hard = TakeUi(_readyHardStageMarkers, MinimapHardStageStart, _minimapMarkerParent);
             SetHardStagePositionAndSize(hard, stages[i]);
             minimapHardStageMarkers.Add(hard);
         }
@@ -271,11 +272,55 @@ public sealed partial class MainGame
         }
     }
 
-    // A marker made from its template object: the same rectangle and image, under the markers' parent.
-    private static GameObject CloneUi(GameObject template, Transform parent)
+    // Markers for every stage, built ahead switched off under a holder the live count leaves out, so a new stage's
+    // markers come from there instead of being built in the middle of play.
+    private GameObject? _readyMarkers;
+    private readonly List<GameObject> _readyStageEndMarkers = new();
+    private readonly List<GameObject> _readyHardStageMarkers = new();
+
+    private void PrepareMinimapMarkers()
     {
-        var go = new GameObject(template.Name, parent, active: false) { Layer = template.Layer };
-        var rect = go.AddComponent<RectTransform>();
+        if (MinimapStageEnd == null || MinimapHardStageStart == null || _readyMarkers != null) return;
+        _readyMarkers = new GameObject("ReadyMinimapMarkers", null, active: false);
+        EngineRuntime.Current.AddReserve(_readyMarkers);
+        for (int i = StageData.Get().Count; i > 0; i--)
+        {
+            _readyStageEndMarkers.Add(NewUi(MinimapStageEnd, _readyMarkers.Transform));
+            _readyHardStageMarkers.Add(NewUi(MinimapHardStageStart, _readyMarkers.Transform));
+        }
+    }
+
+    // A marker made from its template object: the same rectangle and image, under the markers' parent (one built
+    // ahead when one is left, set from the template now as a new one would be).
+    private static GameObject TakeUi(List<GameObject> ready, GameObject template, Transform parent)
+    {
+        while (ready.Count > 0)
+        {
+            // in the order they were built, so the markers in play keep the order new ones would have
+            var go = ready[0];
+            ready.RemoveAt(0);
+            if (!go.IsAlive) continue;
+            go.Transform.SetParent(parent, worldPositionStays: false);
+            CopyUi(template, go);
+            return go;
+        }
+        var made = NewUi(template, parent);
+        CopyUi(template, made);
+        return made;
+    }
+
+    private static GameObject NewUi(GameObject template, Transform parent)
+    {
+        var go = new GameObject(template.Name, parent, active: false);
+        go.AddComponent<RectTransform>();
+        if (template.GetComponent<Image>() != null) go.AddComponent<Image>();
+        return go;
+    }
+
+    private static void CopyUi(GameObject template, GameObject go)
+    {
+        go.Layer = template.Layer;
+        var rect = go.GetComponent<RectTransform>()!;
         if (template.GetComponent<RectTransform>() is { } src)
         {
             rect.AnchorMin = src.AnchorMin;
@@ -285,9 +330,8 @@ public sealed partial class MainGame
             rect.AnchoredPosition = src.AnchoredPosition;
         }
         go.Transform.LocalScale = template.Transform.LocalScale;
-        if (template.GetComponent<Image>() is { } img)
+        if (template.GetComponent<Image>() is { } img && go.GetComponent<Image>() is { } copy)
         {
-            var copy = go.AddComponent<Image>();
             copy.Sprite = img.Sprite;
             copy.Type = img.Type;
             copy.Color = img.Color;
@@ -295,6 +339,5 @@ public sealed partial class MainGame
             copy.PixelsPerUnitMultiplier = img.PixelsPerUnitMultiplier;
             copy.RaycastTarget = img.RaycastTarget;
         }
-        return go;
     }
 }

@@ -49,6 +49,7 @@ public sealed partial class MainGame
     public Prefab? _PrefabNextStageWelcome;
 
     private Routine? _etcRoutine;
+    private Pb.Stage.DecorationScatter? _scatter;
     private GameObject? _bannerCanvas;
     private bool _pastLastStageLogged;
     private GimmickPool? _gimmickPool;
@@ -118,7 +119,7 @@ public sealed partial class MainGame
             if (lastStageIndex + 1 < stages.Count)
             {
                 Sound.Play("effect_clear");
-                Log.Info(" currentStage.stageEnd : " + stage.stageEnd.ToString(CultureInfo.InvariantCulture));
+                Log.Info(StageEndLine(stage));
                 MakeRoutinesForAutoGenerateStage(lastStageIndex + 1);
                 player.Shoot(Vector2.Normalize(new Vector2(3f, 1f)), player.rate_of_retry * player.max_of_over_speed, true);
                 OnNextStage();
@@ -168,7 +169,7 @@ public sealed partial class MainGame
 
         // 7. One scatter at a time: the earlier stage's stops (they would all place the same decoration).
         if (_etcRoutine != null) StopCoroutine(_etcRoutine);
-        _etcRoutine = StartCoroutine(stage.MakeEtcObjectsRoutine());
+        _etcRoutine = RestartCoroutine(_etcRoutine ?? IdleCoroutine(), (_scatter ??= new Pb.Stage.DecorationScatter()).Begin());
 
         // 8.
         CreateStageEndMarker(stage);
@@ -228,18 +229,61 @@ public sealed partial class MainGame
             Log.Error("generation rule " + rule.uid + ": no gimmick " + rule.gimmick);
             return;
         }
-        listCurrentAutoGenerateRoutines.Add(StartCoroutine(rule.GenrateStart(xMaxPos)));
+        var (body, routine) = IdleGenerator();
+        listCurrentAutoGenerateRoutines.Add(RestartCoroutine(routine, body.Begin(rule, xMaxPos)));
+    }
+
+    // Generators with their routines, kept from start to start: the ones not running are free to start again.
+    private readonly List<(AutoGenerate.Generator body, Routine routine)> _generators = new();
+
+    private (AutoGenerate.Generator body, Routine routine) IdleGenerator()
+    {
+        foreach (var g in _generators)
+            if (!g.routine.IsRunning && !listCurrentAutoGenerateRoutines.Contains(g.routine)) return g;
+        var made = (new AutoGenerate.Generator(), IdleCoroutine());
+        _generators.Add(made);
+        return made;
+    }
+
+    /// <summary>Makes generators ahead for the most rules any stage runs at once, the rules' keys and each stage's
+    /// lists read.</summary>
+    private void PrepareGenerators()
+    {
+        int most = 0;
+        foreach (var stage in stages)
+        {
+            try
+            {
+                _ = stage.HeighGenerateRate;
+                var normal = stage.GetAutoGenerateUIDList();
+                var hard = stage.GetAutoGenerateUIDListHard();
+                most = Math.Max(most, Math.Max(normal.Count, hard.Count));
+                foreach (int key in normal) RuleKey(key);
+                foreach (int key in hard) RuleKey(key);
+            }
+            catch (FormatException) { }
+            catch (OverflowException) { }
+            // (a bad list is reported when its stage begins)
+        }
+        while (_generators.Count < most) _generators.Add((new AutoGenerate.Generator(), IdleCoroutine()));
     }
 
     /// <summary>The stage-end twister: at the stage's end, kept at the camera's height, sweeping gimmicks away.</summary>
     private void CreateStageEndMarker(Pb.Stage stage)
     {
-        var twister = PbResourceManager.instance.InstanceTemplate(PbResourceManager.EffectPath + StageEndMarkerKey);
+        var ready = TakeReadyTwister();
+        var twister = ready ?? PbResourceManager.instance.InstanceTemplate(PbResourceManager.EffectPath + StageEndMarkerKey);
         if (twister == null) return;
         twister.Transform.Position = new Vector3(stage.stageEnd, 0f, StageEndMarkerDepth);
         // it keeps to the character's height and sweeps away what it touches
-        twister.AddComponent<FollowPlayerY>();
-        twister.AddComponent<StageEndEffect>();
+        if (ready == null)
+        {
+            twister.AddComponent<FollowPlayerY>();
+            twister.AddComponent<StageEndEffect>();
+            return;
+        }
+        ready.GetComponent<FollowPlayerY>()!.Enabled = true;
+        ready.GetComponent<StageEndEffect>()!.Enabled = true;
     }
 
     /// <summary>Shows the next-stage banner with the current stage's number for one second.</summary>
@@ -251,14 +295,15 @@ public sealed partial class MainGame
         var banner = TakeReadyBanner(template, canvas) ?? template.Instantiate(canvas);
         if (banner.GetComponent<Image>() is { } image && currentStage != null)
         {
-            var sprite = PbResourceManager.instance.Load<Sprite>(BannerSpritePath(currentStage.uid + 1));
+            int number = currentStage.uid + 1;
+            var sprite = _bannerSprites.GetValueOrDefault(number) ?? PbResourceManager.instance.Load<Sprite>(BannerSpritePath(number));
             if (sprite != null)
             {
                 image.Sprite = sprite;
                 image.SetNativeSize();
             }
         }
-        if (banner == _readyBanner) Run.After(1f, _parkBanner ??= ParkBanner);
+        if (banner == _readyBanner) Run.After(ref _bannerTimer, 1f, _parkBanner ??= ParkBanner);
         else
             Run.After(1f, () =>
             {
@@ -266,8 +311,19 @@ public sealed partial class MainGame
             });
     }
 
-    // Banner sprite paths by stage number, made once per number.
+    // Banner sprite paths by stage number, made once per number, and the sprites found for them ahead.
     private readonly Dictionary<int, string> _bannerSpritePaths = new();
+    private readonly Dictionary<int, Sprite> _bannerSprites = new();
+
+    // The stage-end log line of each stage, made once.
+    private readonly Dictionary<Pb.Stage, string> _stageEndLines = new();
+
+    private string StageEndLine(Pb.Stage stage)
+    {
+        if (!_stageEndLines.TryGetValue(stage, out var line))
+            _stageEndLines[stage] = line = " currentStage.stageEnd : " + stage.stageEnd.ToString(CultureInfo.InvariantCulture);
+        return line;
+    }
 
     private string BannerSpritePath(int number)
     {

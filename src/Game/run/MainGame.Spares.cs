@@ -31,9 +31,62 @@ public sealed partial class MainGame
     private Sprite? _readyBannerSprite;
     private Microsoft.Xna.Framework.Vector2 _readyBannerSize;
     private Action? _parkBanner;
+    private Run? _bannerTimer;
 
-    /// <summary>Builds the next-stage banner ahead, with the sprite paths of every stage's number.</summary>
-    public void PrepareStageBanner()
+    /// <summary>What the run's stage changes and hard-zone switches use, made ahead: generators for the most rules
+    /// a stage runs, the background fade, the next-stage banner with its timer and sprites.</summary>
+    public void PrepareStageChanges()
+    {
+        PrepareGenerators();
+        _fadeRoutine ??= IdleCoroutine();
+        _fade ??= new StageBgFade(this);
+        _bannerTimer ??= Run.Idle();
+        foreach (var stage in stages)
+        {
+            StageEndLine(stage);
+            int number = stage.uid + 1;
+            if (PbResourceManager.Find<Sprite>(BannerSpritePath(number)) is { } sprite) _bannerSprites[number] = sprite;
+        }
+        PrepareStageBanner();
+        PrepareTwisters();
+    }
+
+    // Stage-end twisters for the later stages, built ahead switched off under a holder the live count leaves out,
+    // with what a new one gets added (switched off too, until it comes in as it would on a new one).
+    private GameObject? _readyTwisterHolder;
+    private readonly List<GameObject> _readyTwisters = new();
+
+    private void PrepareTwisters()
+    {
+        if (_readyTwisterHolder != null) return;
+        if (PbResourceManager.instance.LoadTemplate(PbResourceManager.EffectPath + StageEndMarkerKey) is not { } template) return;
+        _readyTwisterHolder = new GameObject("ReadyTwisters", null, active: false);
+        EngineRuntime.Current.AddReserve(_readyTwisterHolder);
+        for (int i = Math.Max(0, lastStageIndex + 1); i < stages.Count; i++)
+        {
+            var go = template.Instantiate(_readyTwisterHolder.Transform);
+            go.AddComponent<FollowPlayerY>().Enabled = false;
+            go.AddComponent<StageEndEffect>().Enabled = false;
+            StageEndEffect.HoldBackParts(go);
+            _readyTwisters.Add(go);
+        }
+    }
+
+    // A twister built ahead, at the root where a new one goes (its template's own parts switched on), or null.
+    private GameObject? TakeReadyTwister()
+    {
+        while (_readyTwisters.Count > 0)
+        {
+            var go = _readyTwisters[0];
+            _readyTwisters.RemoveAt(0);
+            if (!go.IsAlive) continue;
+            go.Transform.SetParent(null, worldPositionStays: false);
+            return go;
+        }
+        return null;
+    }
+
+    private void PrepareStageBanner()
     {
         if (_PrefabNextStageWelcome is not { } template || _readyBanner is { IsAlive: true }) return;
         _readyBannerHolder = new GameObject("ReadyBanner", null, active: false);
@@ -44,7 +97,6 @@ public sealed partial class MainGame
         _readyBannerTemplate = template;
         _readyBannerSprite = banner.GetComponent<Image>()?.Sprite;
         _readyBannerSize = banner.GetComponent<RectTransform>()?.SizeDelta ?? default;
-        foreach (var stage in stages) BannerSpritePath(stage.uid + 1);
     }
 
     // The banner built ahead, under the canvas and switched on as a new one would be, when it waits for the

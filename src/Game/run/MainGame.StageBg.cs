@@ -2,6 +2,7 @@ using System.Collections;
 using Microsoft.Xna.Framework;
 using Pb;
 using PobbleRise.Engine;
+using R3;
 using DataType = PobbleRise.PlayingGameManager.DataType;
 
 namespace PobbleRise;
@@ -49,7 +50,7 @@ public sealed partial class MainGame
         {
             int theme = StageBgIndexOf(stages[i]);
             if (theme == shown || _readyStageBg.ContainsKey(theme)) continue;
-            if (Resources.Load<Prefab>(StageBgTemplatePath + theme) is not { } template) continue;
+            if (Resources.Load<Prefab>(StageBgPath(theme)) is not { } template) continue;
             var go = template.Instantiate(_readyStageBgs.Transform);
             if (go.GetComponent<StageBase>() is { } stageBase)
                 foreach (var layer in stageBase.LoopBgLayers)
@@ -66,6 +67,15 @@ public sealed partial class MainGame
         return go;
     }
 
+    // Template paths by theme, made once per theme.
+    private readonly Dictionary<int, string> _stageBgPaths = new();
+
+    private string StageBgPath(int theme)
+    {
+        if (!_stageBgPaths.TryGetValue(theme, out var path)) _stageBgPaths[theme] = path = StageBgTemplatePath + theme;
+        return path;
+    }
+
     /// <summary>The background theme a stage shows.</summary>
     public static int StageBgIndexOf(Stage stage) => StageBgDevOption.Index > 0 ? StageBgDevOption.Index : stage.bgPrefabIndex;
 
@@ -78,7 +88,7 @@ public sealed partial class MainGame
     /// <summary>Puts up background theme <paramref name="bgIndex"/>, fading it in or at full opacity at once.</summary>
     public bool LoadStageBg(int bgIndex, bool fadeIn)
     {
-        var template = Resources.Load<Prefab>(StageBgTemplatePath + bgIndex);
+        var template = Resources.Load<Prefab>(StageBgPath(bgIndex));
         if (template == null)
         {
             Log.Warning("no stage background " + StageBgTemplatePath + bgIndex + "; the current one stays");
@@ -95,7 +105,8 @@ public sealed partial class MainGame
         if (fadeIn)
         {
             if (_stageBgFade != null) StopCoroutine(_stageBgFade);
-            _stageBgFade = StartCoroutine(ChangeStageBGAlpha());
+            // one routine and body for every fade of the run
+            _stageBgFade = RestartCoroutine(_fadeRoutine ??= IdleCoroutine(), (_fade ??= new StageBgFade(this)).Begin());
         }
         else ExtensionPlayerData.Get(DataType.StageBgAlpha).Value = 1;
 
@@ -129,21 +140,39 @@ public sealed partial class MainGame
         return true;
     }
 
+    private Routine? _fadeRoutine;
+    private StageBgFade? _fade;
+
     /// <summary>The fade-in: the stage background alpha from 0 up to exactly 1, at one per second.</summary>
-    public IEnumerator ChangeStageBGAlpha()
+    public IEnumerator ChangeStageBGAlpha() => new StageBgFade(this).Begin();
+
+    // The fade's steps as a body one routine can run again and again: 0 at once, then a step each frame.
+    private sealed class StageBgFade(MainGame game) : IEnumerator
     {
-        var alpha = ExtensionPlayerData.Get(DataType.StageBgAlpha);
-        alpha.Value = 0;
-        while (true)
+        private ReactiveProperty<double>? _alpha;
+
+        public StageBgFade Begin()
         {
-            if (alpha.Value >= 1)
+            _alpha = null;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public void Reset() => throw new NotSupportedException("a fade is set up again with Begin");
+
+        public bool MoveNext()
+        {
+            if (_alpha == null)
             {
-                alpha.Value = 1;
-                _stageBgFade = null;
-                yield break;
+                _alpha = ExtensionPlayerData.Get(DataType.StageBgAlpha);
+                _alpha.Value = 0;
             }
-            yield return null;
-            alpha.Value += Time.DeltaTime / StageBgFadeSeconds;
+            else _alpha.Value += Time.DeltaTime / StageBgFadeSeconds;
+            if (_alpha.Value < 1) return true;
+            _alpha.Value = 1;
+            game._stageBgFade = null;
+            return false;
         }
     }
 

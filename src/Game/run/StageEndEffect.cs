@@ -13,19 +13,30 @@ public sealed class StageEndEffect : Component, ITriggerEnter2D
     public const string PopEffect = "Buff_Collision_01A";
     public const float PopDepth = -3f;
 
+    /// <summary>Adds, switched off, the area and body a sweeper gets at its start, to a sweeper built ahead: they
+    /// come in at its start as new ones would.</summary>
+    public static void HoldBackParts(GameObject go)
+    {
+        go.AddComponent<BoxCollider2D>().Enabled = false;
+        go.AddComponent<Rigidbody2D>().Enabled = false;
+    }
+
     protected override void Start()
     {
         var box = GetComponent<BoxCollider2D>();
-        if (box == null)
+        if (box is not { Enabled: true })
         {
-            box = GameObject.AddComponent<BoxCollider2D>();
+            box ??= GameObject.AddComponent<BoxCollider2D>();
+            box.Enabled = true;
             box.Size = AreaSize;
         }
         box.IsTrigger = true;
         // moved by its height follower; a dynamic body (that never falls) meets gimmicks of any body kind
-        if (GetComponent<Rigidbody2D>() == null)
+        var body = GetComponent<Rigidbody2D>();
+        if (body is not { Enabled: true })
         {
-            var body = GameObject.AddComponent<Rigidbody2D>();
+            body ??= GameObject.AddComponent<Rigidbody2D>();
+            body.Enabled = true;
             body.GravityScale = 0f;
             body.FreezeRotation = true;
         }

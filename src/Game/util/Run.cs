@@ -32,6 +32,71 @@ public sealed class Run
         return Start(r, r.AfterBody(aDelay, aAction, isRealTime));
     }
 
+    /// <summary>
+    /// As <see cref="After(float, Action?, bool)"/> in game time, but through <paramref name="kept"/>: the request made
+    /// the first time is kept and, once done, started again for the next one, so a delay asked for again and again
+    /// builds nothing new. A kept request still waiting is left to finish, and a new one is made beside it.
+    /// </summary>
+    public static Run After(ref Run? kept, float aDelay, Action aAction)
+    {
+        var host = RunHost.Instance;
+        if (kept is { isDone: true, _again: { } body, _routine: { IsRunning: false } routine } && routine.Owner == host)
+        {
+            kept.abort = false;
+            kept.action = body.Begin(aDelay, aAction);
+            kept._routine = host.RestartCoroutine(routine, body);
+            return kept;
+        }
+        var r = new Run();
+        r._again = new AfterAgain(r);
+        return kept = Start(r, r._again.Begin(aDelay, aAction));
+    }
+
+    /// <summary>A request that has not run, on the host, to keep for <see cref="After(ref Run?, float, Action)"/>.</summary>
+    public static Run Idle()
+    {
+        var host = RunHost.Instance;
+        var r = new Run { isDone = true, _routine = host.IdleCoroutine() };
+        r._again = new AfterAgain(r);
+        return r;
+    }
+
+    // the body of a kept delay: AfterBody's steps, set up again for each request
+    private AfterAgain? _again;
+
+    private sealed class AfterAgain(Run run) : IEnumerator
+    {
+        private WaitForSeconds? _wait;
+        private Action? _action;
+        private int _step;
+
+        public AfterAgain Begin(float delay, Action action)
+        {
+            if (_wait?.Seconds != delay) _wait = new WaitForSeconds(delay);
+            _action = action;
+            _step = 0;
+            return this;
+        }
+
+        public object? Current => _step == 1 ? _wait : null;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                run.isDone = false;
+                _step = 1;
+                return true;
+            }
+            _step = 2;
+            if (!run.abort) _action?.Invoke();
+            run.isDone = true;
+            return false;
+        }
+    }
+
     private IEnumerator AfterBody(float delay, Action? a, bool realTime)
     {
         isDone = false;

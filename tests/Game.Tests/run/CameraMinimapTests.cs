@@ -53,6 +53,19 @@ public class CameraMinimapTests
         Near(bed.Player.Transform.Position.X * rate, At(g.CharMinimapEmotion!).X, 0.01f);
         // the character is drawn over the marks
         Assert.Equal(g.CharMinimapEmotion!.Transform.Parent!.ChildCount - 1, g.CharMinimapEmotion.Transform.GetSiblingIndex());
+        // the marks of the stage reached in play look as their templates do, on the bar, under the rest of it
+        foreach (var (mark, template) in new[] { (g.minimapMarkers[2], g.MinimapStageEnd!), (g.minimapHardStageMarkers[2], g.MinimapHardStageStart!) })
+        {
+            Assert.Same(template.Transform.Parent, mark.Transform.Parent);
+            Assert.Equal(template.Name, mark.Name);
+            var (image, expected) = (mark.GetComponent<Image>()!, template.GetComponent<Image>()!);
+            Assert.Equal((expected.Sprite, expected.Type, expected.Color), (image.Sprite, image.Type, image.Color));
+            var (rect, source) = (mark.GetComponent<RectTransform>()!, template.GetComponent<RectTransform>()!);
+            Assert.Equal((source.AnchorMin, source.AnchorMax, source.Pivot, source.AnchoredPosition.Y, source.SizeDelta.Y),
+                (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition.Y, rect.SizeDelta.Y));
+            Assert.True(mark.Transform.GetSiblingIndex() < g.CharMinimapEmotion.Transform.GetSiblingIndex());
+        }
+        Near(stages[2].stageEnd * rate, At(g.minimapMarkers[2]).X);
     }
 
     [Fact]

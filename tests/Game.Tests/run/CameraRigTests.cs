@@ -182,15 +182,33 @@ public class CameraRigTests
         Assert.Equal(left, tag.rt.ScreenPosition);
     }
 
-    [Fact]
-    public void TheStageEndSweeperPopsGimmicksWithAVisualAndKeepsToTheCameraHeight()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStageEndSweeperPopsGimmicksWithAVisualAndKeepsToTheCameraHeight(bool builtAhead)
     {
-        var bed = FreshGame.RunScene();
+        FreshGame bed;
+        GameObject twister;
+        if (builtAhead)
+        {
+            // the next stage's own, one the run built ahead, brought into view once the character rests
+            bed = FreshGame.GeneratedRun([FreshGame.Stage(0, 60f, ""), FreshGame.Stage(1, 2_000f, "", start: 60f)]);
+            bed.Glide(new Vector2(30f, 0f));
+            Assert.True(bed.RunUntil(() => bed.Game.lastStageIndex == 1, 4));
+            bed.Body.Velocity = Vector2.Zero;
+            bed.Host.Seconds(5);
+            twister = bed.Roots(MainGame.StageEndMarkerKey).Single(t => t.Transform.Position.X == 2_000f);
+        }
+        else
+        {
+            bed = FreshGame.RunScene();
+            twister = new GameObject("Twister");
+            twister.AddComponent<FollowPlayerY>();
+            twister.AddComponent<StageEndEffect>();
+        }
         var cam = bed.Game.MainCamera!.Transform.Position;
-        var twister = new GameObject("Twister");
-        twister.Transform.Position = new Vector3(cam.X + 5f, 0f, -10f);
-        twister.AddComponent<FollowPlayerY>();
-        twister.AddComponent<StageEndEffect>();
+        var at = twister.Transform.Position;
+        twister.Transform.Position = builtAhead ? new Vector3(cam.X + 5f, at.Y, at.Z) : new Vector3(cam.X + 5f, 0f, -10f);
         var swept = FakeGimmick.Make(new Vector2(cam.X - 10f, 1f));
         var bare = FakeGimmick.Make(new Vector2(cam.X - 10f, -1f), withVisual: false);
         bed.Host.Frames(2);

@@ -87,6 +87,36 @@ public class GenerationStageTests
     }
 
     [Fact]
+    public void AtEachStageChangeTheKeptGeneratorsStartOverOnTheNewStagesRulesOnly()
+    {
+        var bed = FreshGame.GeneratedRun(
+            [Stage(0, 60f, "901"), Stage(1, 150f, "901,902", start: 60f), Stage(2, 2_000f, "902", start: 150f)],
+            [Rule("901", Fish, 4f), Rule("902", Jelly, 5f)]);
+        var placed = new List<(int Stage, string Uid, float X, float From)>();
+        float changedAt = 0f;
+        bed.Game.GimmickGenerated += (go, row) => placed.Add((bed.Game.lastStageIndex, row.uid, go.Transform.Position.X, changedAt));
+        bed.Glide(new Vector2(30f, 0f));
+
+        for (int stage = 1; stage <= 2; stage++)
+        {
+            int index = stage;
+            Assert.True(bed.RunUntil(() => bed.Game.lastStageIndex == index, 6));
+            changedAt = bed.X;
+            Assert.Equal(index == 1 ? 2 : 1, bed.Game.RunningGeneratorCount);
+        }
+        Assert.True(bed.RunUntil(() => bed.X > 260f, 6));
+
+        string[][] rules = [["1"], ["1", "3"], ["3"]];
+        for (int stage = 0; stage <= 2; stage++)
+        {
+            var own = placed.Where(p => p.Stage == stage).ToList();
+            // each rule of the stage places its gimmicks, from ahead of where the stage began, and no other rule does
+            Assert.Equal(rules[stage], own.Select(p => p.Uid).Distinct().Order());
+            Assert.All(own, p => Assert.True(p.X > p.From, $"stage {stage}: {p.Uid} at {p.X}, behind {p.From}"));
+        }
+    }
+
+    [Fact]
     public void PastTheLastStagesEndTheLastStageGoesOn()
     {
         var bed = FreshGame.GeneratedRun([Stage(0, 40f, "")]);
