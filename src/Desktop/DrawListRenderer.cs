@@ -12,6 +12,7 @@ internal sealed class DrawListRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly TriangleBatch _batch;
+    private readonly GlyphPrepass _glyphs;
     private readonly Dictionary<Texture, Placement> _uploaded = new();
     private readonly Dictionary<string, Placement> _files = new(StringComparer.Ordinal);
     private readonly TextureAtlas _atlas;
@@ -21,6 +22,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _device = device;
         _batch = new TriangleBatch(device);
+        _glyphs = new GlyphPrepass(device);
         _atlas = new TextureAtlas(device);
     }
 
@@ -29,6 +31,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList list)
     {
+        _glyphs.Run(list);
         var cmds = list.Commands;
         for (int i = 0; i < cmds.Length; i++)
         {
