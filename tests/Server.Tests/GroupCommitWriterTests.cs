@@ -78,6 +78,27 @@ public class GroupCommitWriterTests
         Assert.True(flush.Disposed, "the writer did not close the flush with its connection");
     }
 
+    [Fact]
+    public async Task A_commit_is_flushed_without_waiting_for_the_flush_under_way_and_that_flush_answers_the_earlier_ones_too()
+    {
+        await using var db = await ScratchDatabase.CreateAsync();
+        using var flush = new GatedFlush { GatesFirstOnly = true };
+        var writer = new GroupCommitWriter(db.OpenAsync, _ => false, flush: _ => flush);
+        await using (writer)
+        {
+            var first = writer.WriteAsync(() => new WriteStatement(Insert, ("@id", 1L), ("@v", "first")), default);
+            Assert.True(flush.Entered.Wait(TimeSpan.FromSeconds(10)));
+
+            // the first flush is held; a later commit gets a flush of its own, which covers the first commit as well
+            var later = Enumerable.Range(2, 20).Select(i => writer.WriteAsync(() => new WriteStatement(Insert, ("@id", (long)i), ("@v", "later")), default)).ToList();
+            Assert.Equal(Enumerable.Range(2, 20).Select(i => (object?)(long)i), await Task.WhenAll(later).WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Equal(1L, await first.WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.False(flush.Gate.IsSet);
+            flush.Gate.Set();
+        }
+        Assert.Equal(21, await db.CountAsync());
+    }
+
     public static TheoryData<string> Failures => ["commit", "flush"];
 
     /// <summary>A commit that fails, or the flush after it, is reported to every write it carried, and to later ones after a failed flush.</summary>
@@ -161,12 +182,15 @@ public class GroupCommitWriterTests
         public ManualResetEventSlim Entered { get; } = new();
         public ManualResetEventSlim Gate { get; } = new();
         public bool Fails { get; init; }
+        public bool GatesFirstOnly { get; init; }
         public bool Disposed { get; private set; }
+        private int _calls;
 
         public void Flush()
         {
             Entered.Set();
-            Gate.Wait();
+            if (!GatesFirstOnly || Interlocked.Increment(ref _calls) == 1)
+                Gate.Wait();
             if (Fails)
                 throw new IOException("the disk refused the flush");
         }

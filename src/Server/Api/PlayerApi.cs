@@ -47,7 +47,8 @@ public sealed class PlayerApi(IPlayerStore store, ServerSettings settings, ILogg
 
         if (!await store.SetMetaAsync(Credentials.Hash(privateKey), metaKey, value, CancellationToken.None))
             return Refuse(http, "set_meta", ApiError.InvalidKey());
-        ApiLog.Stored(log, Encoding.UTF8.GetByteCount(value));
+        if (log.IsEnabled(LogLevel.Debug))
+            ApiLog.Stored(log, Encoding.UTF8.GetByteCount(value));
         return Results.Json(new SetMetaAnswer(true));
     }
 

@@ -16,7 +16,15 @@ public static class Credentials
     public static string NewPlayerName() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
 
     /// <summary>Lower-case hex SHA-256 of the text's UTF-8 bytes.</summary>
-    public static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+    public static string Hash(string text)
+    {
+        // keys are short: hash them from the stack, so a request allocates only the hex answer
+        var max = Encoding.UTF8.GetMaxByteCount(text.Length);
+        var bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(bytes[..Encoding.UTF8.GetBytes(text, bytes)], hash);
+        return Convert.ToHexStringLower(hash);
+    }
 
     private static string Base64Url(byte[] bytes) =>
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');

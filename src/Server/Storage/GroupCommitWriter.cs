@@ -104,7 +104,7 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         {
             if (_flushQueue?.Failure is { } failure)
                 return Task.FromException<object?>(failure);
-            var pending = new PendingWrite(make);
+            var pending = new PendingWrite(make, answeredInline: _flushQueue is not null);
             try
             {
                 _queue.Add(pending, CancellationToken.None);
@@ -155,7 +155,7 @@ public sealed class GroupCommitWriter : IAsyncDisposable
                             break;
                         if (attempt < LoneAttempts && _retry(error))
                             continue;
-                        pending.Answer.TrySetException(error);
+                        pending.Fail(error);
                         break;
                     }
                 }
@@ -164,7 +164,7 @@ public sealed class GroupCommitWriter : IAsyncDisposable
             {
                 // no connection: nothing of the group is stored
                 foreach (var pending in group)
-                    pending.Answer.TrySetException(e);
+                    pending.Fail(e);
             }
         }
 
@@ -263,13 +263,27 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         }
     }
 
-    internal sealed class PendingWrite(Func<WriteStatement> make)
+    /// <param name="answeredInline">
+    /// Answered by a flush thread, which runs the caller's continuation at once (see <see cref="CommitFlushQueue"/>);
+    /// otherwise the writer answers, and continuations go to the thread pool so a slow caller never holds up the next group.
+    /// </param>
+    internal sealed class PendingWrite(Func<WriteStatement> make, bool answeredInline)
     {
         public Func<WriteStatement> Make { get; } = make;
         public WriteStatement Statement { get; set; } = make();
 
-        // continuations run off the writer's loop, so a slow caller never holds up the next group
-        public TaskCompletionSource<object?> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<object?> Answer { get; } =
+            new(answeredInline ? TaskCreationOptions.None : TaskCreationOptions.RunContinuationsAsynchronously);
+
         public object? Result { get; set; }
+
+        /// <summary>Fails the write from the writer's thread, which never runs a caller's continuation itself.</summary>
+        public void Fail(Exception error)
+        {
+            if (answeredInline)
+                ThreadPool.UnsafeQueueUserWorkItem(static state => state.Pending.Answer.TrySetException(state.Error), (Pending: this, Error: error), false);
+            else
+                Answer.TrySetException(error);
+        }
     }
 }

@@ -7,6 +7,9 @@ namespace PobbleRise.Server.Storage;
 /// </summary>
 public interface ICommitFlush : IDisposable
 {
-    /// <summary>Returns once every commit that returned before the call is durable; throws if that cannot be promised.</summary>
+    /// <summary>
+    /// Returns once every commit that returned before the call is durable; throws if that cannot be promised.
+    /// Up to <see cref="CommitFlushQueue.Flushers"/> calls may run at once, and each must see a failure that any of them could.
+    /// </summary>
     void Flush();
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -9,24 +10,32 @@ namespace PobbleRise.Server.Storage;
 /// SQLite itself still flushes the log before each checkpoint copies it into the database. The log file stays
 /// while any connection to the database is open, so the writer opens this after its connection's first commit
 /// and closes it with that connection.
+/// <para>Flushes may run side by side, each through a descriptor of its own opened here at the start: the kernel
+/// reports a failed write-back to every descriptor open when it happened, so no flush can miss a failure because
+/// another one was told of it first.</para>
 /// </summary>
 internal sealed class SqliteLogFlush : ICommitFlush
 {
-    private readonly SafeFileHandle _log;
+    private readonly SafeFileHandle[] _logs;
+    private readonly ConcurrentBag<SafeFileHandle> _free;
 
-    public SqliteLogFlush(string databasePath)
+    /// <param name="concurrency">Flushes that may run at once.</param>
+    public SqliteLogFlush(string databasePath, int concurrency)
     {
-        _log = File.OpenHandle(databasePath + "-wal", FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        _logs = new SafeFileHandle[concurrency];
         try
         {
+            for (var i = 0; i < concurrency; i++)
+                _logs[i] = File.OpenHandle(databasePath + "-wal", FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
             // a log made since the last checkpoint must still be found after a crash: its folder entry goes to disk too
             SyncDirectory(Path.GetDirectoryName(databasePath)!);
         }
         catch
         {
-            _log.Dispose();
+            Dispose();
             throw;
         }
+        _free = new ConcurrentBag<SafeFileHandle>(_logs);
     }
 
     /// <summary>Only Linux has the calls this needs; elsewhere the writer's commits flush themselves.</summary>
@@ -34,11 +43,24 @@ internal sealed class SqliteLogFlush : ICommitFlush
 
     public void Flush()
     {
-        if (fdatasync((int)_log.DangerousGetHandle()) != 0)
-            throw new IOException($"flushing the database log failed (errno {Marshal.GetLastPInvokeError()})");
+        if (!_free.TryTake(out var log))
+            throw new InvalidOperationException("more flushes at once than the log was opened for");
+        try
+        {
+            if (fdatasync((int)log.DangerousGetHandle()) != 0)
+                throw new IOException($"flushing the database log failed (errno {Marshal.GetLastPInvokeError()})");
+        }
+        finally
+        {
+            _free.Add(log);
+        }
     }
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        foreach (var log in _logs)
+            log?.Dispose();
+    }
 
     private static void SyncDirectory(string path)
     {

@@ -42,7 +42,7 @@ public sealed class SqlitePlayerStore : SqlPlayerStore
         OpenAsync(SqliteLogFlush.Supported ? "NORMAL" : "FULL", ct);
 
     protected override Func<DbConnection, ICommitFlush>? CommitFlush =>
-        SqliteLogFlush.Supported ? _ => new SqliteLogFlush(FilePath) : null;
+        SqliteLogFlush.Supported ? _ => new SqliteLogFlush(FilePath, CommitFlushQueue.Flushers) : null;
 
     private async ValueTask<DbConnection> OpenAsync(string synchronous, CancellationToken ct)
     {
