@@ -16,22 +16,18 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>The template "RemoteResources/" + path, or null.</summary>
     public Prefab? LoadTemplate(string path) => Resources.Load<Prefab>(RemotePath + path);
 
-    // effect templates found, with their paths, by key, so showing an effect builds no path
+    // effect templates found, by key, with their paths, so showing an effect builds no path
     private readonly Dictionary<string, (Prefab template, string path)> _effects = new(StringComparer.Ordinal);
 
-    private Prefab? EffectTemplate(string key) => EffectTemplate(key, out _);
+    private Prefab? EffectTemplate(string key) => Effect(key)?.template;
 
-    private Prefab? EffectTemplate(string key, out string path)
+    private (Prefab template, string path)? Effect(string key)
     {
-        if (_effects.TryGetValue(key, out var known))
-        {
-            path = known.path;
-            return known.template;
-        }
-        path = EffectPath + key;
+        if (_effects.TryGetValue(key, out var known)) return known;
+        string path = EffectPath + key;
         var template = LoadTemplate(path);
-        if (template != null) _effects[key] = (template, path);
-        return template;
+        if (template == null) return null;
+        return _effects[key] = (template, path);
     }
 
     /// <summary>A new instance of the template "RemoteResources/" + path under the parent (or at the root), or null.</summary>
@@ -138,8 +134,9 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>Spares of effects that <see cref="PlayEffect"/> plays, up to <paramref name="count"/> of each key.</summary>
     public void PrepareEffects(int count, params ReadOnlySpan<string> keys)
     {
+        // (looked up as a played effect is, so the first one played finds its template and path known)
         foreach (var key in keys)
-            if (EffectTemplate(key, out string path) != null) PrepareSpares(path, count, SetUpPlayedEffect);
+            if (Effect(key) is { } effect) PrepareSpares(effect.path, count, SetUpPlayedEffect);
     }
 
     // what a played effect gets when it is first made
@@ -207,11 +204,12 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// </summary>
     public GameObject? PlayEffect(string key, Transform? parent, bool change_layer_to_foward = true, bool is_rotation_zero = true)
     {
-        if (EffectTemplate(key, out string path) is not { } template)
+        if (Effect(key) is not { } effect)
         {
             Log.Error("no effect " + key);
             return null;
         }
+        var (template, path) = effect;
         var go = TakeSpare(path, parent);
         if (go != null)
         {
