@@ -32,29 +32,7 @@ public sealed class PlayingGameManager : MonoSingleton<PlayingGameManager>
         Done = 7,
     }
 
-    private static readonly int DataTypeCount = Enum.GetValues<DataType>().Length;
-
-    private readonly Dictionary<DataType, ReactiveProperty<double>> _reactiveProperties = new(DataTypeCount);
-
-    // each statistic's property made with the manager, handed out when the statistic is first used (which keeps the
-    // order they come in), so a first use in play allocates nothing
-    private readonly ReactiveProperty<double>?[] _made = MakeAll();
-
-    private static ReactiveProperty<double>?[] MakeAll()
-    {
-        var all = new ReactiveProperty<double>?[DataTypeCount];
-        for (int i = 0; i < all.Length; i++) all[i] = new ReactiveProperty<double>(0);
-        return all;
-    }
-
-    private ReactiveProperty<double> Made(DataType dataType, double value)
-    {
-        int i = (int)dataType;
-        if ((uint)i >= (uint)_made.Length || _made[i] is not { } p) return new ReactiveProperty<double>(value);
-        _made[i] = null;
-        p.Value = value;
-        return p;
-    }
+    private readonly Dictionary<DataType, ReactiveProperty<double>> _reactiveProperties = new();
     private readonly ReactiveProperty<int> _reactiveStatus = new(0);
 
     // every statistic from the start, at 0, so the first change of one in play (the first clam) makes nothing
@@ -77,7 +55,7 @@ public sealed class PlayingGameManager : MonoSingleton<PlayingGameManager>
         set
         {
             if (_reactiveProperties.TryGetValue(dataType, out var p)) p.Value = value;
-            else _reactiveProperties[dataType] = Made(dataType, value);
+            else _reactiveProperties[dataType] = new ReactiveProperty<double>(value);
         }
     }
 
@@ -86,7 +64,7 @@ public sealed class PlayingGameManager : MonoSingleton<PlayingGameManager>
     {
         if (!_reactiveProperties.TryGetValue(dataType, out var p))
         {
-            p = Made(dataType, 0);
+            p = new ReactiveProperty<double>(0);
             _reactiveProperties[dataType] = p;
         }
         return p;
