@@ -68,10 +68,15 @@ public static class ExtensionUserData
 
     // ------------------------------------------------------------------ text records
 
-    // the record's key without boxing the enumerator (labels read the language record whenever they come into view)
-    public static string Get(UserDataString uds) => PlayerprefSaveKeys.GetString(Enum.GetName(uds) ?? uds.ToString(), "");
+    // the record's key, looked up once per name: labels read the language record whenever they come into view, and
+    // Enum.GetName was measured allocating on such reads in a benchmark process
+    public static string Get(UserDataString uds) => PlayerprefSaveKeys.GetString(KeyOf(uds), "");
 
-    public static void Set(UserDataString uds, string text) => PlayerprefSaveKeys.SetString(Enum.GetName(uds) ?? uds.ToString(), text);
+    public static void Set(UserDataString uds, string text) => PlayerprefSaveKeys.SetString(KeyOf(uds), text);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<UserDataString, string> s_stringKeys = new();
+
+    private static string KeyOf(UserDataString uds) => s_stringKeys.GetOrAdd(uds, static u => Enum.GetName(u) ?? u.ToString());
 
     /// <summary>The record as a date-time; null when it is empty or not a date-time.</summary>
     public static DateTime? GetDateTime(UserDataString uds) => DateText.Parse(Get(uds));
