@@ -68,15 +68,26 @@ public static class ExtensionUserData
 
     // ------------------------------------------------------------------ text records
 
-    // the record's key, looked up once per name: labels read the language record whenever they come into view, and
-    // Enum.GetName was measured allocating on such reads in a benchmark process
+    // the records' keys by value, made once per process: labels read the language record whenever they come into
+    // view, and the enumerator's own name lookup allocated now and then
+    private static readonly string?[] StringKeys = StringKeysByValue();
+
+    private static string?[] StringKeysByValue()
+    {
+        var values = Enum.GetValues<UserDataString>();
+        var names = Enum.GetNames<UserDataString>();
+        var keys = new string?[values.Length];
+        for (int i = 0; i < values.Length; i++)
+            if ((int)values[i] is var v && v >= 0 && v < keys.Length) keys[v] = names[i];
+        return keys;
+    }
+
+    private static string KeyOf(UserDataString uds)
+        => (uint)uds < (uint)StringKeys.Length && StringKeys[(int)uds] is { } key ? key : Enum.GetName(uds) ?? uds.ToString();
+
     public static string Get(UserDataString uds) => PlayerprefSaveKeys.GetString(KeyOf(uds), "");
 
     public static void Set(UserDataString uds, string text) => PlayerprefSaveKeys.SetString(KeyOf(uds), text);
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<UserDataString, string> s_stringKeys = new();
-
-    private static string KeyOf(UserDataString uds) => s_stringKeys.GetOrAdd(uds, static u => Enum.GetName(u) ?? u.ToString());
 
     /// <summary>The record as a date-time; null when it is empty or not a date-time.</summary>
     public static DateTime? GetDateTime(UserDataString uds) => DateText.Parse(Get(uds));
