@@ -16,11 +16,11 @@ public sealed class RunAccountStandIn : IRunAccount
     {
         Slot(RunAccountSeam.EffectSoundVolume).Value = DefaultVolume;
         Slot(RunAccountSeam.BgmSoundVolume).Value = DefaultVolume;
-        // the slots a stage change writes, made now rather than in the middle of play
+        // the slots a stage change and a clam write, made now rather than in the middle of play
         Slot(MainGame.LastStageID);
         Slot(MainGame.Count_AchieveNewStage);
-        // and those that pick-ups write
         Slot(Pb.GetClam.Count_GetClamb);
+        // and those a fever pick-up and a wall write
         Slot(Pb.Fever.Count_GetFever);
         Slot(Pb.Wall.PudingHp);
     }
