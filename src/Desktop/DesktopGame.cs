@@ -299,6 +299,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _backBuffer?.Dispose();
         _renderer?.Dispose();
+        // the clear after the last present is still queued: Mesa's software rasteriser, torn down while it renders,
+        // can deadlock its own threads (seen as a hang in SDL_Quit), so the last work is finished here
+        unsafe { if (_glFinish != null) _glFinish(); }
         base.UnloadContent();
     }
 }

@@ -66,8 +66,15 @@ public class ExecutableTests : IDisposable
         };
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the window run did not quit");
+        // read while it runs, so a game that never quits fails the test instead of blocking it
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the window run did not quit");
+        }
+        string output = stdout.Result + stderr.Result;
         Assert.True(p.ExitCode == 0, output);
         Assert.True(File.Exists(shot), output);
         // the script's F12 saves where the key does
