@@ -48,7 +48,7 @@ public class ExecutableTests : IDisposable
     [InlineData("1.0 screenshot {0}\n1.1 key F12\n1.2 quit\n")]
     // both asked for in the frame that quits: the reads still in flight are finished as the window closes
     [InlineData("1.2 screenshot {0}\n1.2 key F12\n1.2 quit\n")]
-    public void WindowRunUnderXvfbSavesAScreenshotWithTheSceneDrawn(string script)
+    public async Task WindowRunUnderXvfbSavesAScreenshotWithTheSceneDrawn(string script)
     {
         string? xvfb = FindOnPath("xvfb-run");
         if (xvfb == null)
@@ -69,12 +69,14 @@ public class ExecutableTests : IDisposable
         // read while it runs, so a game that never quits fails the test instead of blocking it
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try { await p.WaitForExitAsync(limit.Token); }
+        catch (OperationCanceledException)
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail("the window run did not quit");
         }
-        string output = stdout.Result + stderr.Result;
+        string output = await stdout + await stderr;
         Assert.True(p.ExitCode == 0, output);
         Assert.True(File.Exists(shot), output);
         // the script's F12 saves where the key does
