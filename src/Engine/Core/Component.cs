@@ -23,6 +23,9 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool StartedBefore;
     internal PhaseSlots PhaseSlot;
+    // the per-frame hooks the type overrides (HookMask), looked up once it is added: a component made with its
+    // screen and first switched on in play then looks nothing up in that frame
+    internal int Hooks = -1;
     internal List<Routine>? Routines;
     internal List<IDisposable>? Disposables;
     // the emptied list of a past life's disposables, for the next life's
@@ -76,6 +79,7 @@ public abstract class Component : EngineObject
         StartedBefore = false;
         PhaseSlot = default;
         Routines?.Clear();
+        _idleRoutines = 0;
         if (Disposables != null)
         {
             Disposables.Clear();

@@ -256,6 +256,7 @@ public sealed class EngineRuntime
         if (go.IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed {go}");
         if (c.IsAttached) throw new InvalidOperationException($"{c} is already attached");
         c.Bind(go);
+        if (c.Hooks < 0) c.Hooks = HookMask.Of(c.GetType());
         go.ComponentList.Add(c);
         go.ComponentsVersion++;
         if (go.ActiveInHierarchy && _buildDepth == 0) Activate(c);
@@ -319,7 +320,7 @@ public sealed class EngineRuntime
         c.Live = true;
         Invoke(c, static x => x.CallOnEnable());
         if (!c.Live) return; // disabled inside OnEnable
-        int mask = HookMask.Of(c.GetType());
+        int mask = c.Hooks >= 0 ? c.Hooks : c.Hooks = HookMask.Of(c.GetType());
         for (int p = 0; p < 4; p++)
             if ((mask & (1 << p)) != 0) _phases[p].Add(c);
         if (!c.Started && !c.StartQueued)

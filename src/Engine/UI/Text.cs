@@ -20,8 +20,9 @@ public sealed class Text : Graphic, ILayoutElement
     private Vector2 _shadowOffset = new(0f, -2f);
 
     // wrapped lines, kept until the text, size, face or width changes
-    private readonly List<string> _lines = new();
-    private readonly List<float> _lineWidths = new();
+    // room for one line from the start, so a label first laid out in play (a band that appears) adds nothing
+    private readonly List<string> _lines = new(1);
+    private readonly List<float> _lineWidths = new(1);
     private float _linesFor = float.NaN;
     private int _linesVersion = -1;
     private float _unwrappedWidth = -1;

@@ -16,15 +16,18 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>The template "RemoteResources/" + path, or null.</summary>
     public Prefab? LoadTemplate(string path) => Resources.Load<Prefab>(RemotePath + path);
 
-    // effect templates found, by key, so showing an effect builds no path
-    private readonly Dictionary<string, Prefab> _effects = new(StringComparer.Ordinal);
+    // effect templates found, by key, with their paths, so showing an effect builds no path
+    private readonly Dictionary<string, (Prefab template, string path)> _effects = new(StringComparer.Ordinal);
 
-    private Prefab? EffectTemplate(string key)
+    private Prefab? EffectTemplate(string key) => Effect(key)?.template;
+
+    private (Prefab template, string path)? Effect(string key)
     {
         if (_effects.TryGetValue(key, out var known)) return known;
-        var template = LoadTemplate(EffectPath + key);
-        if (template != null) _effects[key] = template;
-        return template;
+        string path = EffectPath + key;
+        var template = LoadTemplate(path);
+        if (template == null) return null;
+        return _effects[key] = (template, path);
     }
 
     /// <summary>A new instance of the template "RemoteResources/" + path under the parent (or at the root), or null.</summary>
@@ -199,12 +202,12 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// </summary>
     public GameObject? PlayEffect(string key, Transform? parent, bool change_layer_to_foward = true, bool is_rotation_zero = true)
     {
-        if (EffectTemplate(key) is not { } template)
+        if (Effect(key) is not { } effect)
         {
             Log.Error("no effect " + key);
             return null;
         }
-        string path = EffectPath + key;
+        var (template, path) = effect;
         var go = TakeSpare(path, parent);
         if (go != null)
         {

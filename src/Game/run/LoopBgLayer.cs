@@ -324,12 +324,76 @@ public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
         }
     }
 
+    // copies of the chain built ahead under a holder the live count leaves out (PrepareUnwokenCopies): one comes in
+    // where a new copy would be made
+    private List<LoopBgLayer>? _unwoken;
+
+    /// <summary>
+    /// Builds copies of this strip ahead, switched off under <paramref name="holder"/> (which the live count leaves
+    /// out), enough that the strip and its copies reach <paramref name="cover"/> units (at most <paramref name="most"/>):
+    /// when the chain has no strip left behind to wrap round, one of these comes in, set as a new copy, instead of
+    /// one being built in the middle of play. For a background already up, whose chains grow as the view does.
+    /// </summary>
+    public void PrepareUnwokenCopies(Transform holder, float cover, int most)
+    {
+        float width = CellWidth() * (is_vertical ? cell_x_count : Transform.ChildCount);
+        int count = width > 0f ? Math.Clamp((int)MathF.Ceiling(cover / width) - 1, 0, most) : 0;
+        if (count == 0) return;
+        _unwoken ??= new List<LoopBgLayer>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject(GameObject.Name, holder);
+            var renderers = new List<SpriteRenderer>(Transform.ChildCount);
+            foreach (var cell in Transform.Children)
+            {
+                var copy = new GameObject(cell.GameObject.Name, go.Transform);
+                if (cell.GameObject.GetComponent<SpriteRenderer>() != null) renderers.Add(copy.AddComponent<SpriteRenderer>());
+            }
+            var layer = go.AddComponent<LoopBgLayer>();
+            layer._SpriteRenderers = renderers.ToArray();
+            layer._spares = _spares;
+            layer._unwoken = _unwoken;
+            layer.HoldBackParts();
+            _unwoken.Add(layer);
+        }
+    }
+
+    // A copy built ahead, at the place of this strip's successor and set as NewCopy sets a new one, or null.
+    private LoopBgLayer? TakeUnwoken()
+    {
+        while (_unwoken is { Count: > 0 } unwoken)
+        {
+            var layer = unwoken[0];
+            unwoken.RemoveAt(0);
+            if (!layer.IsAlive) continue;
+            var go = layer.GameObject;
+            go.Layer = GameObject.Layer;
+            var t = go.Transform;
+            t.SetParent(Transform.Parent, worldPositionStays: false);
+            t.LocalScale = Transform.LocalScale;
+            t.LocalRotation = Transform.LocalRotation;
+            t.Position = nextGenPos;
+            float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
+            int n = Math.Min(Transform.ChildCount, t.ChildCount);
+            for (int i = 0; i < n; i++)
+            {
+                var cell = Transform.GetChild(i);
+                var copy = t.GetChild(i);
+                copy.GameObject.Layer = cell.GameObject.Layer;
+                CopyCell(cell, copy, copy.GameObject.GetComponent<SpriteRenderer>(), alpha);
+            }
+            CopySettingsTo(layer);
+            return layer;
+        }
+        return null;
+    }
+
     /// <summary>A copy of this strip right after it, under the same parent and with the same name: a strip of the
-    /// chain left behind when there is one, else a new one.</summary>
+    /// chain left behind when there is one, else one built ahead, else a new one.</summary>
     public LoopBgLayer Clone()
     {
         if (_spares.Count > 0) return WrapAhead(_spares);
-        var layer = NewCopy(active: true);
+        var layer = TakeUnwoken() ?? NewCopy(active: true);
         // the camera may move again before the clone's first frame: it measures from where it was made
         layer.MarkStartPosition();
         layer.Predecessor = this;
@@ -357,6 +421,7 @@ public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
         CopySettingsTo(layer);
         layer._SpriteRenderers = renderers.ToArray();
         layer._spares = _spares;
+        layer._unwoken = _unwoken;
         return layer;
     }
 

@@ -38,11 +38,19 @@ public sealed partial class MainGame
 
     /// <summary>
     /// Builds, switched off, one background for each theme the stages after the current one show (but the one
-    /// up now), each strip with copies ready to wrap round ahead.
+    /// up now), each strip with copies ready to wrap round ahead; and copies, out of play, for the chains of the one up now.
     /// </summary>
     public void PrepareStageBgs()
     {
         if (_readyStageBgs != null) return;
+        // the background up now grows its chains as the view widens: copies for them wait, out of play, too
+        if (currentStageBg is { IsAlive: true } shownBg && shownBg.GetComponent<StageBase>() is { } shownBase)
+        {
+            var unwoken = new GameObject("UnwokenStrips", null, active: false);
+            EngineRuntime.Current.AddReserve(unwoken);
+            foreach (var layer in shownBase.LoopBgLayers)
+                if (EngineObject.Alive(layer)) layer.PrepareUnwokenCopies(unwoken.Transform, ReadyStripCover, MostReadyStripCopies);
+        }
         _readyStageBgs = new GameObject("ReadyStageBgs", null, active: false);
         var stages = StageData.Get();
         int shown = currentStageBg is { IsAlive: true } ? _shownTheme : -1;

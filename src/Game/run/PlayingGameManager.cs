@@ -35,6 +35,12 @@ public sealed class PlayingGameManager : MonoSingleton<PlayingGameManager>
     private readonly Dictionary<DataType, ReactiveProperty<double>> _reactiveProperties = new();
     private readonly ReactiveProperty<int> _reactiveStatus = new(0);
 
+    // every statistic from the start, at 0, so the first change of one in play (the first clam) makes nothing
+    public PlayingGameManager()
+    {
+        foreach (var type in Enum.GetValues<DataType>()) Get(type);
+    }
+
     /// <summary>Every existing statistic back to 0, and no flags.</summary>
     public override void Init()
     {

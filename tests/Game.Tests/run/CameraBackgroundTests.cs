@@ -133,6 +133,43 @@ public class CameraBackgroundTests
     }
 
     [Fact]
+    public void TheFirstBackgroundsChainsGrowFromCopiesBuiltAheadThatMatchTheStripsTheyFollow()
+    {
+        var bed = FreshGame.RunScene();
+        var made = new List<LoopBgLayer>();
+        var roots = new List<GameObject>();
+        EngineRuntime.Current.GetRootObjects(roots);
+        foreach (var r in roots) r.GetComponentsInChildren(made, includeInactive: true);
+        Assert.Contains(made, l => !l.GameObject.ActiveInHierarchy && l.Transform.Root.GameObject.Name == "UnwokenStrips");
+
+        // a fast climb zooms the view out: every chain of the background up now grows ahead
+        bed.Float(new Vector2(45f, 12f), at: new Vector2(0f, 2f));
+        for (int frame = 0; frame < 150; frame++)
+        {
+            bed.Body.Drag = 0f;
+            bed.Host.Step();
+        }
+
+        var shown = new List<LoopBgLayer>();
+        bed.Game.currentStageBg!.GetComponentsInChildren(shown);
+        Assert.Contains(shown, l => l.Predecessor != null);
+        foreach (var strip in shown.Where(l => l.Predecessor is { IsAlive: true }))
+        {
+            // none built in play, and each set as a copy of the one it follows, cell by cell
+            Assert.Contains(strip, made);
+            var (from, to) = (strip.Predecessor!.Transform, strip.Transform);
+            Assert.Equal((from.Parent, from.GameObject.Name, from.GameObject.Layer, from.LocalScale, from.ChildCount),
+                (to.Parent, to.GameObject.Name, to.GameObject.Layer, to.LocalScale, to.ChildCount));
+            for (int i = 0; i < from.ChildCount; i++)
+            {
+                var (a, b) = (from.GetChild(i).GameObject.GetComponent<SpriteRenderer>()!, to.GetChild(i).GameObject.GetComponent<SpriteRenderer>()!);
+                Assert.Equal((a.Sprite, a.SortingOrder, a.Color, a.FlipX, a.Transform.LocalScale), (b.Sprite, b.SortingOrder, b.Color, b.FlipX, b.Transform.LocalScale));
+            }
+            Assert.True(strip.GetComponent<DestroyAutoFromPlayer>() is { Enabled: true, valueOfDestroy: LoopBgLayer.RemovalDistance });
+        }
+    }
+
+    [Fact]
     public void ALaterStagesBackgroundIsBuiltAheadAndGoesUpWithItsStripCopiesReady()
     {
         var bed = FreshGame.RunScene();
