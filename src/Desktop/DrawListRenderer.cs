@@ -33,6 +33,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _glyphs.Run(list);
         var cmds = list.Commands;
+        _batch.Begin();
         for (int i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];

@@ -28,6 +28,7 @@ internal sealed class TriangleBatch : IFontStashRenderer, IDisposable
     private SamplerState _nextSampler = SamplerState.LinearClamp;
     private Rectangle _nextClip;
     private Viewport _projected;
+    private Rectangle _target;
 
     public TriangleBatch(GraphicsDevice device)
     {
@@ -45,33 +46,57 @@ internal sealed class TriangleBatch : IFontStashRenderer, IDisposable
         _nextClip = clip;
     }
 
-    /// <summary>A sprite as SpriteBatch.Draw(texture, position, source, color, rotation, origin, scale, effects, 0) draws it.</summary>
+    /// <summary>A sprite as SpriteBatch.Draw(texture, position, source, color, rotation, origin, scale, effects, 0) draws it.
+    /// One that would change no pixel (wholly outside the target or the clip, or of a colour that is all zero under a
+    /// blend that then adds nothing) is left out.</summary>
     public void Sprite(Texture2D texture, Vector2 position, Rectangle source, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
     {
+        if (AddsNothing(color, _nextBlend)) return;
         origin *= scale;
         float w = source.Width * scale.X, h = source.Height * scale.Y;
-        float texelW = 1f / texture.Width, texelH = 1f / texture.Height;
-        var tl = new Vector2(source.X * texelW, source.Y * texelH);
-        var br = new Vector2((source.X + source.Width) * texelW, (source.Y + source.Height) * texelH);
-        if ((effects & SpriteEffects.FlipVertically) != 0) (tl.Y, br.Y) = (br.Y, tl.Y);
-        if ((effects & SpriteEffects.FlipHorizontally) != 0) (tl.X, br.X) = (br.X, tl.X);
-        var v = Reserve(texture, 6);
+        Vector2 a, b, c, d;
         if (rotation == 0f)
         {
             float x = position.X - origin.X, y = position.Y - origin.Y;
-            Quad(v, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h), color, tl, br);
+            a = new Vector2(x, y); b = new Vector2(x + w, y); c = new Vector2(x, y + h); d = new Vector2(x + w, y + h);
         }
         else
         {
             float x = position.X, y = position.Y, dx = -origin.X, dy = -origin.Y;
             float sin = (float)Math.Sin(rotation), cos = (float)Math.Cos(rotation);
-            Quad(v,
-                new Vector2(x + dx * cos - dy * sin, y + dx * sin + dy * cos),
-                new Vector2(x + (dx + w) * cos - dy * sin, y + (dx + w) * sin + dy * cos),
-                new Vector2(x + dx * cos - (dy + h) * sin, y + dx * sin + (dy + h) * cos),
-                new Vector2(x + (dx + w) * cos - (dy + h) * sin, y + (dx + w) * sin + (dy + h) * cos),
-                color, tl, br);
+            a = new Vector2(x + dx * cos - dy * sin, y + dx * sin + dy * cos);
+            b = new Vector2(x + (dx + w) * cos - dy * sin, y + (dx + w) * sin + dy * cos);
+            c = new Vector2(x + dx * cos - (dy + h) * sin, y + dx * sin + (dy + h) * cos);
+            d = new Vector2(x + (dx + w) * cos - (dy + h) * sin, y + (dx + w) * sin + (dy + h) * cos);
         }
+        if (Outside(_nextClip.IsEmpty ? _target : Rectangle.Intersect(_nextClip, _target), a, b, c, d)) return;
+        float texelW = 1f / texture.Width, texelH = 1f / texture.Height;
+        var tl = new Vector2(source.X * texelW, source.Y * texelH);
+        var br = new Vector2((source.X + source.Width) * texelW, (source.Y + source.Height) * texelH);
+        if ((effects & SpriteEffects.FlipVertically) != 0) (tl.Y, br.Y) = (br.Y, tl.Y);
+        if ((effects & SpriteEffects.FlipHorizontally) != 0) (tl.X, br.X) = (br.X, tl.X);
+        Quad(Reserve(texture, 6), a, b, c, d, color, tl, br);
+    }
+
+    /// <summary>Whether a quad lies wholly on the far side of an edge of the area: pixels are covered by their
+    /// centres, so a quad that only touches an edge covers none beyond it.</summary>
+    internal static bool Outside(Rectangle area, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float minX = Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)), maxX = Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X));
+        float minY = Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)), maxY = Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y));
+        return maxX <= area.Left || minX >= area.Right || maxY <= area.Top || minY >= area.Bottom;
+    }
+
+    /// <summary>A premultiplied colour of all zeros adds nothing under alpha or additive blending (the target keeps
+    /// its pixel exactly); an opaque blend still writes it.</summary>
+    internal static bool AddsNothing(Color color, BlendState blend) => color.PackedValue == 0 && blend != BlendState.Opaque;
+
+    /// <summary>Notes the area drawn to from now on, for leaving out sprites that fall wholly outside it. Sprites are
+    /// placed in the viewport's pixels and clips in the target's, which agree while the viewport starts at the corner.</summary>
+    public void Begin()
+    {
+        var vp = _device.Viewport;
+        _target = vp.X == 0 && vp.Y == 0 ? new Rectangle(0, 0, vp.Width, vp.Height) : new Rectangle(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
     }
 
     /// <summary>Room for <paramref name="vertexCount"/> vertices (three a triangle) drawn with the texture.</summary>

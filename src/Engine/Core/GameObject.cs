@@ -106,7 +106,7 @@ public sealed class GameObject : EngineObject
     {
         if (ActiveSelf == value || IsDestroyed) return;
         ActiveSelf = value;
-        Transform.TreeStamp++;
+        Transform.MarkTree();
         EngineRuntime.Current.PropagateActivation(this, Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
     }
 

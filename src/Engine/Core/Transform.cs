@@ -33,13 +33,28 @@ public sealed class Transform : Component
     private Matrix _world;
 
     /// <summary>Moves on at every change of any transform's local values, parent, children or sibling order, and
-    /// of any object's active flag: a tree compared with a copy of itself at one stamp is the same while it holds.</summary>
+    /// of any object's active flag; each change also leaves its value on the root of the tree it happened in.</summary>
     internal static long TreeStamp;
+
+    // on a root: the stamp of the last change anywhere in its tree
+    private long _rootStamp;
+
+    /// <summary>The stamp of the last change in this transform's tree: a tree compared with a copy of itself at one
+    /// stamp is the same while it holds, whatever moves in other trees (the physics objects, each frame).</summary>
+    internal long RootStamp => Root._rootStamp;
+
+    /// <summary>Notes a change in this transform's tree on its root.</summary>
+    internal void MarkTree()
+    {
+        var root = this;
+        while (root._parent != null) root = root._parent;
+        root._rootStamp = ++TreeStamp;
+    }
 
     private void Changed()
     {
         Version++;
-        TreeStamp++;
+        MarkTree();
         MarkStale();
     }
 
@@ -235,11 +250,12 @@ public sealed class Transform : Component
         _worldRotation = 0f;
         _world = default;
         Version++;
-        TreeStamp++;
+        MarkTree(); // a root again, whose tree is new
     }
 
     internal void SetParentRaw(Transform? parent)
     {
+        _parent?.MarkTree(); // the tree it leaves changes too
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -255,7 +271,7 @@ public sealed class Transform : Component
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         _parent.Version++;
-        TreeStamp++;
+        MarkTree();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -322,6 +338,6 @@ public sealed class Transform : Component
     internal void RemoveChildRaw(Transform child)
     {
         _children.Remove(child);
-        TreeStamp++;
+        MarkTree();
     }
 }

@@ -81,6 +81,9 @@ public sealed class Canvas : Component
     /// <summary>How many times this canvas has rebuilt its draw commands.</summary>
     public int RebuildCount { get; internal set; }
 
+    /// <summary>How many times this canvas has walked its tree to look for changes.</summary>
+    public int CompareCount { get; internal set; }
+
     /// <summary>Whether no canvas sits above this one.</summary>
     public bool IsRootCanvas => RootOf(Transform) == this;
 

@@ -49,9 +49,9 @@ internal sealed class CanvasLayout
         bool resized = Screen.Width != _screenW || Screen.Height != _screenH;
         // nothing anywhere changed since the tree was last compared or laid out (the draw after the pre-render pass)
         var change = resized || _canvas.LayoutDirty ? TreeChange.Structure
-            : _comparedAt == Transform.TreeStamp && _canvas.MovedRects.Count == 0 ? TreeChange.None
+            : _comparedAt == _canvas.Transform.RootStamp && _canvas.MovedRects.Count == 0 ? TreeChange.None
             : CompareTree();
-        if (change == TreeChange.None) _comparedAt = Transform.TreeStamp;
+        if (change == TreeChange.None) _comparedAt = _canvas.Transform.RootStamp;
         bool stale = _placedSinceEmit || (_bare && RenderSystem.Shared.Enabled);
         if (change == TreeChange.None && !_canvas.GeometryDirty && !(forDrawing && stale)) return false;
         InLayout = true;
@@ -78,7 +78,7 @@ internal sealed class CanvasLayout
                 _placedSinceEmit = false;
             }
             RecordStamps();
-            _comparedAt = Transform.TreeStamp;
+            _comparedAt = _canvas.Transform.RootStamp;
         }
         finally
         {
@@ -90,7 +90,7 @@ internal sealed class CanvasLayout
         return true;
     }
 
-    /// <summary>The tree stamp at which the flattened copy last matched the tree.</summary>
+    /// <summary>The stamp of the canvas's tree at which the flattened copy last matched it.</summary>
     private long _comparedAt = -1;
 
     /// <summary>Objects were placed again by a read since the commands were last built.</summary>
@@ -109,6 +109,7 @@ internal sealed class CanvasLayout
     private TreeChange CompareTree()
     {
         if (_nodes.Count == 0) return TreeChange.Structure;
+        _canvas.CompareCount++;
         _walkIndex = 0;
         _moved.Clear();
         if (!Same(_canvas.Transform) || _walkIndex != _nodes.Count) return TreeChange.Structure;

@@ -128,6 +128,44 @@ public class RectLayoutTests
         Assert.Equal(layouts + 2, canvas.LayoutCount);
     }
 
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("add")]
+    [InlineData("reorder")]
+    [InlineData("move out")]
+    [InlineData("destroy")]
+    [InlineData("move")]
+    public void ACanvasSeesEveryChangeInItsTreeAndLeavesItsTreeUnwalkedWhileOnlyOtherTreesMove(string change)
+    {
+        var host = UiKit.Host();
+        var canvas = UiKit.Canvas("a");
+        var other = UiKit.Canvas("b", order: 1);
+        var panel = UiKit.Rect("panel", canvas, new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200));
+        var first = UiKit.Image("first", panel, new Vector2(0.5f), new Vector2(-50, 0), new Vector2(40, 40), Color.Red);
+        UiKit.Image("second", panel, new Vector2(0.5f), new Vector2(-50, 0), new Vector2(40, 40), Color.Blue);
+        var world = new GameObject("world");
+        var moving = host.Runtime.AddSystem(FramePhase.Physics, () => world.Transform.LocalPosition += new Vector3(1, 0, 0));
+        host.Frames(3);
+        int walks = canvas.CompareCount, otherWalks = other.CompareCount;
+        host.Frames(5);
+        Assert.Equal((walks, otherWalks), (canvas.CompareCount, other.CompareCount));
+
+        var before = canvas.Layout.Cache.Commands.ToArray();
+        switch (change)
+        {
+            case "hide": first.GameObject.SetActive(false); break;
+            case "add": UiKit.Image("third", panel, new Vector2(0.5f), new Vector2(60, 0), new Vector2(10, 10)); break;
+            case "reorder": first.Transform.SetAsLastSibling(); break;
+            case "move out": first.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "destroy": EngineObject.Destroy(first.GameObject); break;
+            case "move": first.Transform.LocalPosition += new Vector3(0, 30, 0); break;
+        }
+        host.Frames(2);
+        Assert.NotEqual(before, canvas.Layout.Cache.Commands.ToArray());
+        if (change == "move out") Assert.Contains(canvas.Layout.Cache.Commands.ToArray(), c => c.Color == Color.Blue);
+        moving.Dispose();
+    }
+
     [Fact]
     public void MovedObjectsArePlacedWithoutAWholeLayoutExactlyWhereOneWouldPutThem()
     {

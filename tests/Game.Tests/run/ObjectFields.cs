@@ -16,7 +16,7 @@ internal static class ObjectFields
     private static readonly HashSet<string> Numbering = new(StringComparer.Ordinal)
     {
         "CreationIndex", "<Incarnation>k__BackingField", "Serial", "RegistrationIndex", "WorldIndex", "Version",
-        "ComponentsVersion", "ReceiverMaskVersion", "SpareComponents", "_spentDisposables", "PhaseSlot", "PoseStamp",
+        "ComponentsVersion", "ReceiverMaskVersion", "SpareComponents", "_spentDisposables", "PhaseSlot", "PoseStamp", "_rootStamp",
     };
 
     public static void AssertAlike(GameObject expected, GameObject actual)
