@@ -68,10 +68,26 @@ public static class ExtensionUserData
 
     // ------------------------------------------------------------------ text records
 
-    // the record's key without boxing the enumerator (labels read the language record whenever they come into view)
-    public static string Get(UserDataString uds) => PlayerprefSaveKeys.GetString(Enum.GetName(uds) ?? uds.ToString(), "");
+    // the records' keys by value, made once per process: labels read the language record whenever they come into
+    // view, and the enumerator's own name lookup allocated now and then
+    private static readonly string?[] StringKeys = StringKeysByValue();
 
-    public static void Set(UserDataString uds, string text) => PlayerprefSaveKeys.SetString(Enum.GetName(uds) ?? uds.ToString(), text);
+    private static string?[] StringKeysByValue()
+    {
+        var values = Enum.GetValues<UserDataString>();
+        var names = Enum.GetNames<UserDataString>();
+        var keys = new string?[values.Length];
+        for (int i = 0; i < values.Length; i++)
+            if ((int)values[i] is var v && v >= 0 && v < keys.Length) keys[v] = names[i];
+        return keys;
+    }
+
+    private static string KeyOf(UserDataString uds)
+        => (uint)uds < (uint)StringKeys.Length && StringKeys[(int)uds] is { } key ? key : Enum.GetName(uds) ?? uds.ToString();
+
+    public static string Get(UserDataString uds) => PlayerprefSaveKeys.GetString(KeyOf(uds), "");
+
+    public static void Set(UserDataString uds, string text) => PlayerprefSaveKeys.SetString(KeyOf(uds), text);
 
     /// <summary>The record as a date-time; null when it is empty or not a date-time.</summary>
     public static DateTime? GetDateTime(UserDataString uds) => DateText.Parse(Get(uds));

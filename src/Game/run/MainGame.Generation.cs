@@ -286,6 +286,9 @@ public sealed partial class MainGame
         ready.GetComponent<StageEndEffect>()!.Enabled = true;
     }
 
+    /// <summary>How long the next-stage banner shows.</summary>
+    public const float BannerSeconds = 1f;
+
     /// <summary>Shows the next-stage banner with the current stage's number for one second.</summary>
     public void OnNextStage()
     {
@@ -303,9 +306,9 @@ public sealed partial class MainGame
                 image.SetNativeSize();
             }
         }
-        if (banner == _readyBanner) Run.After(ref _bannerTimer, 1f, _parkBanner ??= ParkBanner);
+        if (banner == _readyBanner) Run.After(ref _bannerTimer, BannerSeconds, _parkBanner ??= ParkBanner);
         else
-            Run.After(1f, () =>
+            Run.After(BannerSeconds, () =>
             {
                 if (banner.IsAlive) Destroy(banner);
             });

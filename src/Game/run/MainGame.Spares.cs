@@ -40,7 +40,7 @@ public sealed partial class MainGame
         PrepareGenerators();
         _fadeRoutine ??= IdleCoroutine();
         _fade ??= new StageBgFade(this);
-        _bannerTimer ??= Run.Idle();
+        _bannerTimer ??= Run.Idle(BannerSeconds);
         foreach (var stage in stages)
         {
             StageEndLine(stage);

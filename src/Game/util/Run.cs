@@ -52,21 +52,22 @@ public sealed class Run
         return kept = Start(r, r._again.Begin(aDelay, aAction));
     }
 
-    /// <summary>A request that has not run, on the host, to keep for <see cref="After(ref Run?, float, Action)"/>.</summary>
-    public static Run Idle()
+    /// <summary>A request that has not run, on the host, to keep for <see cref="After(ref Run?, float, Action)"/>
+    /// with its wait of <paramref name="aDelay"/> seconds made.</summary>
+    public static Run Idle(float aDelay)
     {
         var host = RunHost.Instance;
         var r = new Run { isDone = true, _routine = host.IdleCoroutine() };
-        r._again = new AfterAgain(r);
+        r._again = new AfterAgain(r, aDelay);
         return r;
     }
 
     // the body of a kept delay: AfterBody's steps, set up again for each request
     private AfterAgain? _again;
 
-    private sealed class AfterAgain(Run run) : IEnumerator
+    private sealed class AfterAgain(Run run, float delay = 0f) : IEnumerator
     {
-        private WaitForSeconds? _wait;
+        private WaitForSeconds? _wait = delay > 0f ? new WaitForSeconds(delay) : null;
         private Action? _action;
         private int _step;
 

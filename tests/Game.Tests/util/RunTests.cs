@@ -33,6 +33,34 @@ public class RunTests
         Assert.Equal(0, n);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKeptAfterComesBackOnceDoneAndTimesEachRequestAsANewOneWould(bool madeIdle)
+    {
+        var fired = new List<(string Who, int Frame)>();
+        Run? kept = madeIdle ? Run.Idle(0.5f) : null;
+        var first = Run.After(ref kept, 0.5f, () => fired.Add(("first", Time.FrameCount)));
+        Assert.Same(first, kept);
+        Assert.False(first.isDone);
+        // asked again while it still waits: it is left to finish, and another request goes beside it
+        var beside = Run.After(ref kept, 0.25f, () => fired.Add(("beside", Time.FrameCount)));
+        Assert.NotSame(first, beside);
+        _host.Seconds(0.6);
+        Assert.True(first.isDone && beside.isDone);
+
+        // once done it is the one started again, with the new delay, and an abort only skips that request
+        int at = Time.FrameCount;
+        Assert.Same(beside, Run.After(ref kept, 0.5f, () => fired.Add(("again", Time.FrameCount))));
+        _host.Seconds(0.6);
+        beside.Abort();
+        _host.Seconds(0.1);
+        Assert.Equal([("beside", 15), ("first", 30), ("again", at + 30)], fired);
+        Assert.Same(beside, Run.After(ref kept, 0.1f, () => fired.Add(("after the abort", Time.FrameCount))));
+        _host.Seconds(0.2);
+        Assert.Equal("after the abort", fired[^1].Who);
+    }
+
     [Fact]
     public void EveryInFramesWaitsThenRepeats()
     {
