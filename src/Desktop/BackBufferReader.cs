@@ -176,7 +176,7 @@ internal sealed unsafe class BackBufferReader : IDisposable
 
     private readonly record struct InFlight(string Path, int Width, int Height, uint Buffer, int Bytes, IntPtr Fence, int Frames, Finished Finished);
 
-    /// <summary>The GL functions, looked up through SDL as MonoGame looks up its own.</summary>
+    /// <summary>The GL functions it uses (<see cref="GlProcs"/>).</summary>
     private readonly struct Gl
     {
         public delegate* unmanaged<int, int, int, int, int, int, void*, void> ReadPixels { get; init; }
@@ -194,37 +194,24 @@ internal sealed unsafe class BackBufferReader : IDisposable
 
         public static Gl Find()
         {
-            foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
+            var gl = new Gl
             {
-                if (!NativeLibrary.TryLoad(name, typeof(BackBufferReader).Assembly, null, out var sdl)) continue;
-                if (!NativeLibrary.TryGetExport(sdl, "SDL_GL_GetProcAddress", out var lookup)) continue;
-                var getProc = (delegate* unmanaged<byte*, IntPtr>)lookup;
-                var gl = new Gl
-                {
-                    ReadPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Proc(getProc, "glReadPixels\0"u8),
-                    GenBuffers = (delegate* unmanaged<int, uint*, void>)Proc(getProc, "glGenBuffers\0"u8),
-                    DeleteBuffers = (delegate* unmanaged<int, uint*, void>)Proc(getProc, "glDeleteBuffers\0"u8),
-                    BindBuffer = (delegate* unmanaged<uint, uint, void>)Proc(getProc, "glBindBuffer\0"u8),
-                    BufferData = (delegate* unmanaged<uint, nint, void*, uint, void>)Proc(getProc, "glBufferData\0"u8),
-                    MapBufferRange = (delegate* unmanaged<uint, nint, nint, uint, void*>)Proc(getProc, "glMapBufferRange\0"u8),
-                    UnmapBuffer = (delegate* unmanaged<uint, byte>)Proc(getProc, "glUnmapBuffer\0"u8),
-                    FenceSync = (delegate* unmanaged<uint, uint, IntPtr>)Proc(getProc, "glFenceSync\0"u8),
-                    ClientWaitSync = (delegate* unmanaged<IntPtr, uint, ulong, uint>)Proc(getProc, "glClientWaitSync\0"u8),
-                    DeleteSync = (delegate* unmanaged<IntPtr, void>)Proc(getProc, "glDeleteSync\0"u8),
-                };
-                if (gl.ReadPixels == null) continue;
-                var getString = (delegate* unmanaged<int, byte*>)Proc(getProc, "glGetString\0"u8);
-                bool all = gl.GenBuffers != null && gl.DeleteBuffers != null && gl.BindBuffer != null && gl.BufferData != null
-                    && gl.MapBufferRange != null && gl.UnmapBuffer != null && gl.FenceSync != null && gl.ClientWaitSync != null && gl.DeleteSync != null;
-                // a GLX lookup hands out a pointer for any name, so the context's version decides what is there
-                return gl with { CanDefer = all && getString != null && HasBuffersAndFences(Marshal.PtrToStringUTF8((IntPtr)getString(GlVersion))) };
-            }
-            return default;
-        }
-
-        private static void* Proc(delegate* unmanaged<byte*, IntPtr> getProc, ReadOnlySpan<byte> name)
-        {
-            fixed (byte* n = name) return (void*)getProc(n);
+                ReadPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)GlProcs.Find("glReadPixels\0"u8),
+                GenBuffers = (delegate* unmanaged<int, uint*, void>)GlProcs.Find("glGenBuffers\0"u8),
+                DeleteBuffers = (delegate* unmanaged<int, uint*, void>)GlProcs.Find("glDeleteBuffers\0"u8),
+                BindBuffer = (delegate* unmanaged<uint, uint, void>)GlProcs.Find("glBindBuffer\0"u8),
+                BufferData = (delegate* unmanaged<uint, nint, void*, uint, void>)GlProcs.Find("glBufferData\0"u8),
+                MapBufferRange = (delegate* unmanaged<uint, nint, nint, uint, void*>)GlProcs.Find("glMapBufferRange\0"u8),
+                UnmapBuffer = (delegate* unmanaged<uint, byte>)GlProcs.Find("glUnmapBuffer\0"u8),
+                FenceSync = (delegate* unmanaged<uint, uint, IntPtr>)GlProcs.Find("glFenceSync\0"u8),
+                ClientWaitSync = (delegate* unmanaged<IntPtr, uint, ulong, uint>)GlProcs.Find("glClientWaitSync\0"u8),
+                DeleteSync = (delegate* unmanaged<IntPtr, void>)GlProcs.Find("glDeleteSync\0"u8),
+            };
+            if (gl.ReadPixels == null) return default;
+            var getString = (delegate* unmanaged<int, byte*>)GlProcs.Find("glGetString\0"u8);
+            bool all = gl.GenBuffers != null && gl.DeleteBuffers != null && gl.BindBuffer != null && gl.BufferData != null
+                && gl.MapBufferRange != null && gl.UnmapBuffer != null && gl.FenceSync != null && gl.ClientWaitSync != null && gl.DeleteSync != null;
+            return gl with { CanDefer = all && getString != null && HasBuffersAndFences(Marshal.PtrToStringUTF8((IntPtr)getString(GlVersion))) };
         }
     }
 }

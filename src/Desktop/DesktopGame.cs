@@ -25,6 +25,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DrawListRenderer? _renderer;
     private BackBufferReader? _backBuffer;
     private BackBufferReader.Finished _shotRead = null!;
+    private unsafe delegate* unmanaged<void> _glFinish;
     private EngineRuntime _rt = null!;
     private double _lastFrame;
     private MouseState _prevMouse;
@@ -78,6 +79,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         audio.ReportSilence();
         _renderer = new DrawListRenderer(GraphicsDevice);
         _backBuffer = new BackBufferReader(GraphicsDevice);
+        unsafe { _glFinish = (delegate* unmanaged<void>)GlProcs.Find("glFinish\0"u8); }   // looked up once the context exists
         _shotRead = WriteScreenshot;
         // a script may ask for screenshots a frame apart (the first still being written): their buffers are ready
         if (_script != null) PixelBuffers.Prepare(GraphicsDevice.PresentationParameters.BackBufferWidth * GraphicsDevice.PresentationParameters.BackBufferHeight * 4, count: 2);
@@ -209,17 +211,30 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    /// <summary>Presents, then waits for the frame's deadline: a wait before the present would put the present's
-    /// own time (several ms under Xvfb) on top of the frame budget.</summary>
-    protected override void EndDraw()
+    /// <summary>Renders the frame (glFinish), waits for its deadline, then swaps. Under a software rasteriser most of
+    /// a present is the rendering, and how long that takes swings with the machine's load (3 to 25 ms on a busy
+    /// one); swapped as soon as it was drawn, each frame showed late by that swing. Rendered first, the swing falls
+    /// in the frame's slack before the deadline, and the swap left is a copy of steady length, so a frame shows on
+    /// time whenever its work and rendering fit the budget. The deadline runs on by whole frames, so the present
+    /// does not add to the budget either way. Without glFinish it swaps, then waits.</summary>
+    protected override unsafe void EndDraw()
     {
         long cpuEnd = Stopwatch.GetTimestamp();
+        long rendering = 0;
+        if (_glFinish != null)
+        {
+            _glFinish();
+            rendering = Stopwatch.GetTimestamp() - cpuEnd;
+            CapFrameRate();
+        }
+        long swapStart = Stopwatch.GetTimestamp();
         base.EndDraw();
-        // the next frame's clear, here in the wait: the first call after a present waits for the X server to
+        // the next frame's clear, here at the frame's end: the first call after a present waits for the X server to
         // describe the window again, a round trip that would otherwise open the next frame's work
         ClearBackBuffer();
-        _recorder?.Frame(Stopwatch.GetElapsedTime(_frameStart, cpuEnd), Stopwatch.GetElapsedTime(_drawStart, cpuEnd), Stopwatch.GetElapsedTime(cpuEnd));
-        CapFrameRate();
+        var present = Stopwatch.GetElapsedTime(swapStart) + TimeSpan.FromTicks(rendering * TimeSpan.TicksPerSecond / Stopwatch.Frequency);
+        _recorder?.Frame(Stopwatch.GetElapsedTime(_frameStart, cpuEnd), Stopwatch.GetElapsedTime(_drawStart, cpuEnd), present);
+        if (_glFinish == null) CapFrameRate();
     }
 
     /// <summary>Clears the back buffer to black and notes its size, so that a frame drawn at that size needs no clear of its own.</summary>
