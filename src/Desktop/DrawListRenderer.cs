@@ -26,8 +26,9 @@ internal sealed class DrawListRenderer : IDisposable
         _atlas = new TextureAtlas(device);
     }
 
-    /// <summary>Where a texture's pixels are on the GPU: its own texture, or a place on an atlas page.</summary>
-    private readonly record struct Placement(Texture2D Tex, int Version, int X, int Y, bool OnAtlas);
+    /// <summary>Where a texture's pixels are on the GPU: its own texture, or a place on an atlas page; and whether
+    /// all its pixels are opaque. It rides on the texture (<see cref="Texture.Native"/>), so that a sprite costs no lookup.</summary>
+    private sealed record Placement(DrawListRenderer Owner, Texture2D Tex, int Version, int X, int Y, bool OnAtlas, bool Opaque);
 
     public void Draw(DrawList list)
     {
@@ -74,7 +75,10 @@ internal sealed class DrawListRenderer : IDisposable
         var source = c.Source;
         source.X += at.X;
         source.Y += at.Y;
-        _batch.SetState(c.Additive ? BlendState.Additive : BlendState.AlphaBlend, c.Texture.PointFilter ? SamplerState.PointClamp : SamplerState.LinearClamp, c.Clip);
+        // opaque art of its own texture drawn untinted replaces what is under it: blending it would give the same pixels,
+        // while the rasteriser skips what it covers and reads nothing back
+        var blend = c.Additive ? BlendState.Additive : at.Opaque && c.Color.A == 255 ? BlendState.Opaque : BlendState.AlphaBlend;
+        _batch.SetState(blend, c.Texture.PointFilter ? SamplerState.PointClamp : SamplerState.LinearClamp, c.Clip);
         var scale = c.Scale;
         var origin = c.Origin;
         var fx = SpriteEffects.None;
@@ -114,6 +118,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// are uploaded once whichever texture object names them.</summary>
     private Placement Native(Texture t)
     {
+        if (t.Native is Placement p && p.Owner == this && p.Version == t.Version) return p;
         if (Uploaded(t) is { } done) return done;
         using var pixels = TexturePixels.Of(t);
         return Upload(t, pixels, atlas: false);
@@ -126,7 +131,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             shared = shared with { Version = t.Version };
             _uploaded[t] = shared;
-            t.Native = shared.Tex;
+            t.Native = shared;
             return shared;
         }
         return null;
@@ -139,17 +144,17 @@ internal sealed class DrawListRenderer : IDisposable
         if (atlas)
         {
             var (page, at) = _atlas.Place(pixels, _staging);
-            placed = new Placement(page, t.Version, at.X, at.Y, OnAtlas: true);
+            placed = new Placement(this, page, t.Version, at.X, at.Y, OnAtlas: true, Opaque: false);
         }
         else
         {
             var tex = new Texture2D(_device, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
             pixels.UploadTo(tex, _staging);
-            placed = new Placement(tex, t.Version, 0, 0, OnAtlas: false);
+            placed = new Placement(this, tex, t.Version, 0, 0, OnAtlas: false, Opaque: pixels.Opaque());
         }
         _uploaded[t] = placed;
         if (t.FilePath != null) _files[t.FilePath] = placed;
-        t.Native = placed.Tex;
+        t.Native = placed;
         return placed;
     }
 

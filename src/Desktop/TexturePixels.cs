@@ -31,6 +31,16 @@ internal sealed unsafe class TexturePixels : IDisposable
     public int Length => Width * Height * 4;
     public ReadOnlySpan<byte> Bytes => _pixels.Span[..Length];
 
+    /// <summary>Whether every pixel is fully opaque, so that drawing it untinted replaces what is under it.</summary>
+    public bool Opaque()
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Bytes);
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        foreach (uint w in words)
+            if ((w & alpha) != alpha) return false;
+        return true;
+    }
+
     public static TexturePixels Of(Texture t)
     {
         if (t.Pixels != null) return FromStraight(t.Pixels, t.Width, t.Height);

@@ -29,6 +29,28 @@ public class TexturePixelsTests
         Assert.InRange(worst, 0, 1);
     }
 
+    [Theory]
+    [InlineData("StageBg/Stage1/water.png", true)]
+    [InlineData("StageBg/Stage1/sky.png", false)]   // opaque but for its faint edge
+    [InlineData("StageBg/Stage1/rays.png", false)]
+    public void OnlyArtWithEveryPixelOpaqueCountsAsOpaque(string file, bool opaque)
+    {
+        using var pixels = TexturePixels.Of(Texture.FromFile(Path.Combine(ContentRoot.Path, file)));
+        Assert.Equal(opaque, pixels.Opaque());
+    }
+
+    [Theory]
+    [InlineData(255, true)]
+    [InlineData(254, false)]
+    [InlineData(0, false)]
+    public void ASinglePixelShortOfOpaqueMakesTheArtNotOpaque(byte lastAlpha, bool opaque)
+    {
+        var rgba = Enumerable.Repeat<byte>(255, 7 * 3 * 4).ToArray();
+        rgba[^1] = lastAlpha;
+        using var pixels = TexturePixels.Of(Texture.FromPixels("made", 7, 3, rgba));
+        Assert.Equal(opaque, pixels.Opaque());
+    }
+
     [Fact]
     public void CodeMadePixelsArePremultipliedAndABrokenFileIsMagenta()
     {

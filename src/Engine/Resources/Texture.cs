@@ -23,7 +23,7 @@ public sealed class Texture
     /// <summary>Straight-alpha RGBA bytes, for textures made in code.</summary>
     public byte[]? Pixels { get; private set; }
 
-    /// <summary>The host's GPU texture, created on first draw.</summary>
+    /// <summary>The host's record of the texture's GPU copy, made when the scene is built or on first draw.</summary>
     public object? Native { get; set; }
 
     /// <summary>Smooth (linear) or crisp (point) sampling.</summary>
