@@ -134,7 +134,11 @@ public sealed class PbResourceManager : MonoSingleton<PbResourceManager>
     /// <summary>Spares of effects that <see cref="PlayEffect"/> plays, up to <paramref name="count"/> of each key.</summary>
     public void PrepareEffects(int count, params ReadOnlySpan<string> keys)
     {
-        foreach (var key in keys) PrepareSpares(EffectPath + key, count, SetUpPlayedEffect);
+        foreach (var key in keys)
+        {
+            // its template and path are found now too, not at its first play
+            if (Effect(key) is { } effect) PrepareSpares(effect.path, count, SetUpPlayedEffect);
+        }
     }
 
     // what a played effect gets when it is first made

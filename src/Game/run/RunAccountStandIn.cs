@@ -16,9 +16,10 @@ public sealed class RunAccountStandIn : IRunAccount
     {
         Slot(RunAccountSeam.EffectSoundVolume).Value = DefaultVolume;
         Slot(RunAccountSeam.BgmSoundVolume).Value = DefaultVolume;
-        // the slots a stage change writes, made now rather than in the middle of play
+        // the slots a stage change and a clam write, made now rather than in the middle of play
         Slot(MainGame.LastStageID);
         Slot(MainGame.Count_AchieveNewStage);
+        Slot(Pb.GetClam.Count_GetClamb);
     }
 
     /// <summary>Upgrade values by slot name, for tests and tools.</summary>
