@@ -11,7 +11,8 @@ namespace PobbleRise.Engine;
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // room for a few from the start, so the first trigger set in play allocates nothing
+    private readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
     private AnimatorController? _controller;
     private AnimatorState? _current, _next;
     private float _time, _nextTime;

@@ -78,6 +78,17 @@ public sealed class AudioSource : Component
         if (AudioSystem.Shared.Paused) _voice?.Pause();
     }
 
+    /// <summary>
+    /// Gives a player made ahead of play a voice that plays nothing yet (where the backend has one), so its first
+    /// sound makes no voice. Nothing it reports changes: it is not playing, not paused, at time 0.
+    /// </summary>
+    public void PrepareVoice()
+    {
+        if (_voice != null) return;
+        try { _voice = AudioSystem.Shared.Backend.MakeIdleVoice(); }
+        catch (Exception e) when (e is not EngineHookException) { Log.Warning("no idle voice: " + e.Message); }
+    }
+
     public void Stop()
     {
         _voice?.Stop();

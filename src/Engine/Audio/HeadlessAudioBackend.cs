@@ -30,6 +30,13 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         return timed;
     }
 
+    public IAudioVoice? MakeIdleVoice()
+    {
+        var idle = new TimedAudioVoice(0f, 1f, false);
+        idle.Stop();
+        return idle;
+    }
+
     public void Update() { }
 
     public void Dispose() { }

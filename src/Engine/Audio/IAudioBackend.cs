@@ -21,6 +21,12 @@ public interface IAudioBackend : IDisposable
         return Play(clip, volume, pitch, loop);
     }
 
+    /// <summary>
+    /// A voice that plays nothing, for a player made ahead of play to hold, so that its first sound is played on a
+    /// voice it has (see <see cref="Replay"/>) rather than a new one; none where the backend has no use for that.
+    /// </summary>
+    IAudioVoice? MakeIdleVoice() => null;
+
     /// <summary>Prepares a clip so that its first play does not load it (hosts call this while a scene is built).</summary>
     void Preload(AudioClip clip) { }
 

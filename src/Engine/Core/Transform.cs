@@ -262,6 +262,9 @@ public sealed class Transform : Component
         Changed();
     }
 
+    /// <summary>Makes room for that many children, for an object that effects come and go under during play.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? EngineRuntime.Current.RootIndexOf(this);
 
     public void SetSiblingIndex(int index)

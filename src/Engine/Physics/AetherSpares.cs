@@ -99,7 +99,8 @@ internal sealed class AetherSpares
         fixture.Friction = _newFriction;
         fixture.Restitution = _newRestitution;
         var key = (fixture.Shape is CircleShape, BitConverter.SingleToInt32Bits(fixture.Shape.Density));
-        if (!_fixtures.TryGetValue(key, out var spares)) _fixtures[key] = spares = new Stack<Fixture>();
+        // room for as many as a run keeps, so that spares piling up allocate nothing
+        if (!_fixtures.TryGetValue(key, out var spares)) _fixtures[key] = spares = new Stack<Fixture>(64);
         if (spares.Count < MostKept) spares.Push(fixture);
     }
 }

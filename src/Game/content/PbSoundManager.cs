@@ -32,6 +32,8 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
     public override void Init()
     {
         for (int i = 0; i <= MaxEffectPlayers; i++) _unusedPlayers.Enqueue(MakePlayer());
+        // the table's sounds' paths made now, not at each one's first play
+        foreach (var row in Pb.SoundData.Values) PathOf(row.fileName);
         RunAccountSeam.Account.Observe(RunAccountSeam.BgmSoundVolume)
             .Subscribe(v =>
             {
@@ -98,6 +100,7 @@ public sealed class PbSoundManager : MonoSingleton<PbSoundManager>
         var s = GameObject.AddComponent<AudioSource>();
         s.PlayOnAwake = false;
         s.Enabled = false;
+        s.PrepareVoice();
         return s;
     }
 }

@@ -24,7 +24,11 @@ public sealed class FeverState : CharacterState
     public GameObject? effect;
 
     // with the life each was pulled in: a gimmick made anew from a pulled one's parts is not that one
-    private readonly HashSet<(GimmickEffect, int)> _pulled = new();
+    private readonly HashSet<(GimmickEffect, int)> _pulled = new(64);
+
+    // the pulls with their routines, kept from pull to pull: the ones not running are free to pull again
+    private readonly List<(Puller body, Routine routine)> _pullers = new(ReadyPullers);
+    public const int ReadyPullers = 4;
     private int _goldPerPickup;
 
     protected override IEnumerator StartRoutine()
@@ -37,6 +41,7 @@ public sealed class FeverState : CharacterState
             position_left_value = new Vector3(-1f, 0f, 0f) * (reach + 1f);
             Transform.Position = p.Transform.Position + position_left_value;
             Sound.Play("bgm_fever5");
+            while (_pullers.Count < ReadyPullers) _pullers.Add((new Puller(this), IdleCoroutine()));
             if (p.body != null) p.body.Rotation = 0f;
             else p.Transform.Rotation = 0f;
             if (p.facingPivot is { } marker)
@@ -73,27 +78,64 @@ public sealed class FeverState : CharacterState
         if (!_pulled.Add((gimmickEffect, gimmickEffect.Incarnation))) return;
         if (p.body != null) p.body.Simulated = false;
         p.AddSpeed(Vector2.UnitX, p.max_of_over_speed, false, true);
-        StartCoroutine(Pull(gimmickEffect, keep: row.effect == nameof(GetClam)));
+        var (body, routine) = IdlePuller();
+        RestartCoroutine(routine, body.Begin(gimmickEffect, keep: row.effect == nameof(GetClam)));
     }
 
-    private IEnumerator Pull(GimmickEffect gimmick, bool keep)
+    private (Puller body, Routine routine) IdlePuller()
     {
-        float t = 0f;
-        int life = gimmick.Incarnation;
-        while (gimmick.Incarnation == life && EngineObject.Alive(gimmick) && gimmick.GameObject.IsAlive && Player is { } p)
+        foreach (var p in _pullers)
+            if (!p.routine.IsRunning) return p;
+        var made = (new Puller(this), IdleCoroutine());
+        _pullers.Add(made);
+        return made;
+    }
+
+    /// <summary>
+    /// Draws one gimmick in, closer each frame, and collects it once it is near the character; stops when the
+    /// gimmick or the character is gone (a gimmick made anew from its parts is not the one it pulled).
+    /// </summary>
+    private sealed class Puller(FeverState state) : IEnumerator
+    {
+        private GimmickEffect? _gimmick;
+        private int _life;
+        private bool _keep;
+        private float _t;
+
+        public Puller Begin(GimmickEffect gimmick, bool keep)
         {
-            t += Time.DeltaTime;
+            _gimmick = gimmick;
+            _life = gimmick.Incarnation;
+            _keep = keep;
+            _t = 0f;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var gimmick = _gimmick;
+            if (gimmick == null || gimmick.Incarnation != _life || !EngineObject.Alive(gimmick) || !gimmick.GameObject.IsAlive || Player is not { } p)
+            {
+                _gimmick = null;
+                return false;
+            }
+            _t += Time.DeltaTime;
             var here = gimmick.Transform.Position;
             var target = p.Transform.Position;
-            var next = Vector3.Lerp(here, new Vector3(target.X, target.Y, here.Z), Math.Clamp(t, 0f, 1f));
+            var next = Vector3.Lerp(here, new Vector3(target.X, target.Y, here.Z), Math.Clamp(_t, 0f, 1f));
             gimmick.Transform.Position = next;
             if (Vector2.Distance(new Vector2(next.X, next.Y), new Vector2(target.X, target.Y)) < CollectDistance)
             {
-                Collect(gimmick, keep, p);
-                yield break;
+                _gimmick = null;
+                state.Collect(gimmick, _keep, p);
+                return false;
             }
-            yield return null;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void Collect(GimmickEffect gimmick, bool keep, PlayerCharacter p)

@@ -20,7 +20,12 @@ public sealed class GameResultView : Component
     {
         ExtensionPlayerData.Get(DataType.GetClambInGame).Subscribe(c =>
         {
-            if (clamCount != null) clamCount.Value = "× " + ((long)c).ToString(System.Globalization.CultureInfo.CurrentCulture);
+            if (clamCount == null) return;
+            // written into the label's own string: a clam collected in play makes none
+            Span<char> chars = stackalloc char[24];
+            "× ".CopyTo(chars);
+            ((long)c).TryFormat(chars[2..], out int n, default, System.Globalization.CultureInfo.CurrentCulture);
+            clamCount.SetChars(chars[..(2 + n)]);
         }).AddTo(this);
         PlayingGameManager.instance.ReactiveStatus.Subscribe(_ =>
         {

@@ -29,9 +29,7 @@ public sealed class GetClam : GimmickEffect
         ExtensionPlayerData.Get(DataType.GetClambInGame).Value += 1;
         RunAccountSeam.Add(Count_GetClamb, 1);
 
-        var shapes = new List<Collider2D>();
-        GameObject.GetComponentsInChildren(shapes, includeInactive: true);
-        foreach (var s in shapes) s.Enabled = false;
+        SwitchOffShapes(Transform);
         if (GetComponent<Rigidbody2D>() is { } rb) rb.Simulated = false;
         if (GetComponent<DestroyAutoFromPlayer>() is { } auto) Destroy(auto);
         _isMoveAble = false;
@@ -42,6 +40,15 @@ public sealed class GetClam : GimmickEffect
         }
         Transform.LocalScale *= CollectedScale;
         isabletomovePlayer = true;
+    }
+
+    // every shape under it, switched-off objects included, in the order GetComponentsInChildren lists them
+    private static void SwitchOffShapes(Transform t)
+    {
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D { IsDestroyed: false } shape) shape.Enabled = false;
+        for (int i = 0; i < t.ChildCount; i++) SwitchOffShapes(t.GetChild(i));
     }
 
     protected override void FixedUpdate()

@@ -19,6 +19,10 @@ public sealed class GimmickPool(MainGame game) : IDestroyedObjectKeeper
     /// </summary>
     public const int RestFrames = 2, RestSteps = 2;
 
+    /// <summary>Destroyed gimmicks kept of one row at most (a run has far fewer of a row at once); beyond that, what
+    /// goes is left to the collector.</summary>
+    public const int MostKeptOfARow = 32;
+
     public enum Count : byte { None, Ground, Swimming }
 
     private readonly record struct Kept(GameObject Root, int Frame, long Step);
@@ -32,7 +36,7 @@ public sealed class GimmickPool(MainGame game) : IDestroyedObjectKeeper
     private static Dictionary<string, Queue<Kept>> MakeQueues()
     {
         var queues = new Dictionary<string, Queue<Kept>>(StringComparer.Ordinal);
-        foreach (var row in Pb.GimmickData.Values) queues[row.uid] = new Queue<Kept>(16);
+        foreach (var row in Pb.GimmickData.Values) queues[row.uid] = new Queue<Kept>(MostKeptOfARow);
         return queues;
     }
 
@@ -77,7 +81,8 @@ public sealed class GimmickPool(MainGame game) : IDestroyedObjectKeeper
         if (placed.Count == Count.Ground) game.groundObjectCnt--;
         else if (placed.Count == Count.Swimming) game.skyObjectCnt--;
         if (!Reuses) return;
-        if (!_kept.TryGetValue(placed.Uid, out var queue)) _kept[placed.Uid] = queue = new Queue<Kept>(16);
+        if (!_kept.TryGetValue(placed.Uid, out var queue)) _kept[placed.Uid] = queue = new Queue<Kept>(MostKeptOfARow);
+        if (queue.Count >= MostKeptOfARow) return;
         var time = EngineRuntime.Current.TimeState;
         queue.Enqueue(new Kept(destroyed, time.FrameCount, time.FixedStepCount));
     }

@@ -64,6 +64,8 @@ public static class MainGameScene
             character.Transform.Position = start;
             var player = character.GetComponent<PlayerCharacter>()!;
             player._FollowPlayerTop = top.Transform;
+            // the arrows shown over the character
+            top.Transform.ReserveChildren(4);
 
             var controller = new GameObject("MainGame");
             var mg = controller.AddComponent<MainGame>();

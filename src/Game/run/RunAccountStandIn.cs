@@ -20,6 +20,9 @@ public sealed class RunAccountStandIn : IRunAccount
         Slot(MainGame.LastStageID);
         Slot(MainGame.Count_AchieveNewStage);
         Slot(Pb.GetClam.Count_GetClamb);
+        // and those a fever pick-up and a wall write
+        Slot(Pb.Fever.Count_GetFever);
+        Slot(Pb.Wall.PudingHp);
     }
 
     /// <summary>Upgrade values by slot name, for tests and tools.</summary>

@@ -52,6 +52,54 @@ public class AudioTests
         auto.GameObject.SetActive(true); // plays when it wakes
         Assert.True(auto.IsPlaying);
     }
+    /// <summary>A player given an idle voice ahead of play reports as one without any, and plays its first sound on it.</summary>
+    [Fact]
+    public void AnIdleVoiceMadeAheadChangesNothingAPlayerReportsAndCarriesItsFirstSound()
+    {
+        var host = new HeadlessHost();
+        var backend = new CountingBackend();
+        host.Runtime.SetService<IAudioBackend>(backend);
+        var src = new GameObject("a").AddComponent(new AudioSource { PlayOnAwake = false, Clip = Tone(0.5f) });
+        src.PrepareVoice();
+        AudioSystem.Shared.Paused = true;
+        host.Seconds(0.2);
+        AudioSystem.Shared.Paused = false;
+        Assert.Equal((false, false, 0f), (src.IsPlaying, src.IsPaused, src.Time));
+        Assert.Empty(backend.Inner.Started);
+
+        src.Play();
+        Assert.Equal((0, 1), (backend.NewVoices, backend.VoicesReused));
+        Assert.True(src.IsPlaying);
+        Assert.Equal(("tone", 1f, false), backend.Inner.Started[^1]);
+        host.Seconds(0.6);
+        Assert.False(src.IsPlaying);
+    }
+
+    // The headless backend, counting the voices it makes and the ones it is handed back.
+    private sealed class CountingBackend : IAudioBackend
+    {
+        public readonly HeadlessAudioBackend Inner = new();
+        public int NewVoices, VoicesReused;
+        public bool HasDevice => false;
+
+        public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            NewVoices++;
+            return Inner.Play(clip, volume, pitch, loop);
+        }
+
+        public IAudioVoice Replay(IAudioVoice? previous, AudioClip clip, float volume, float pitch, bool loop)
+        {
+            if (previous == null) return Play(clip, volume, pitch, loop);
+            VoicesReused++;
+            return Inner.Replay(previous, clip, volume, pitch, loop);
+        }
+
+        public IAudioVoice? MakeIdleVoice() => Inner.MakeIdleVoice();
+        public void Update() { }
+        public void Dispose() { }
+    }
+
     [Fact]
     public void PlayingAgainStartsTheNewClipAfreshWhateverTheLastOneWasDoing()
     {
