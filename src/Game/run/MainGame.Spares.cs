@@ -98,12 +98,7 @@ public sealed partial class MainGame
         _readyBannerTemplate = template;
         _readyBannerSprite = banner.GetComponent<Image>()?.Sprite;
         _readyBannerSize = banner.GetComponent<RectTransform>()?.SizeDelta ?? default;
-        // room under the canvas it comes up in, so its arrival grows no child list mid-run
-        if (StaticObjects.MainUICanvas is { IsAlive: true } ui)
-            ui.Transform.ReserveChildren(ui.Transform.ChildCount + BannerCanvasRoom);
     }
-
-    private const int BannerCanvasRoom = 8;
 
     // The banner built ahead, under the canvas and switched on as a new one would be, when it waits for the
     // template shown; otherwise null (a banner still up when the next stage comes gets a new one beside it).
