@@ -7,8 +7,9 @@ namespace PobbleRise.Desktop;
 
 /// <summary>
 /// Keeps, for every presented frame, the time since the previous present, the frame's own work before the present
-/// (update, draw list, batch submit), the present itself, the batch submit alone, the bytes the main thread allocated
-/// and the gen-2 collections so far, and writes them as one tab-separated line a frame when the window closes. It
+/// (update, draw list, batch submit), the present (rendering and swap, not the wait between them), the batch submit
+/// alone, the bytes the main thread allocated and the gen-2 collections so far, and writes them as one tab-separated
+/// line a frame when the window closes. It
 /// records into native memory sized up front, so that measuring allocates nothing per frame and puts nothing on the
 /// large-object heap (whose first few megabytes start a full collection: the recorder must not cause what it counts).
 /// </summary>
