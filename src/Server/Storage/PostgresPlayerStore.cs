@@ -10,8 +10,10 @@ public sealed class PostgresPlayerStore : SqlPlayerStore
     private const long MigrationLockId = 0x506F62626C6552;
 
     // Commits of several connections share the database's flushes to disk, and one lane's group runs while
-    // another's commit waits for its flush.
-    private const int WriterLanes = 4;
+    // another's commit waits for its flush. A commit takes about as long for one write as for five, so at a few
+    // dozen requests in flight many small groups side by side beat a few large ones (16 against 4 lanes: about a
+    // third more writes a second, each answered sooner); each lane holds one connection.
+    private const int WriterLanes = 16;
 
     private readonly NpgsqlDataSource _dataSource;
     private readonly string _schema;
