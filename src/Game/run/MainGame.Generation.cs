@@ -30,7 +30,12 @@ public sealed partial class MainGame
     public List<Pb.Stage> stages = new();
     public Pb.Stage? currentStage;
     public List<int> currentObjectUidList = new();
-    public readonly List<Routine> listCurrentAutoGenerateRoutines = new();
+    // Sized ahead so a zone with more rules than the last does not grow it mid-run.
+    public readonly List<Routine> listCurrentAutoGenerateRoutines = new(RoutineListRoom);
+    private const int RoutineListRoom = 32;
+
+    // The most generators ever running at once this run, for the hard-zone line.
+    private int _routinesHighWater;
 
     /// <summary>Where the last ground gimmick of any rule went: the end of the ground chain.</summary>
     public float positionGroundGimmick;
@@ -182,7 +187,7 @@ public sealed partial class MainGame
     {
         var stage = currentStage;
         if (stage == null) return;
-        Log.Info(HardStageLine(listCurrentAutoGenerateRoutines.Capacity));
+        Log.Info(HardStageLine(GrownCapacity(_routinesHighWater)));
         StopGenerators();
         foreach (int key in stage.GetAutoGenerateUIDListHard()) StartGenerator(key, stage.stageHardEnd);
     }
@@ -190,6 +195,16 @@ public sealed partial class MainGame
     // The line is the same at every hard zone of a run (the capacity seldom changes): made once, not per zone.
     private int _hardStageLineCapacity = -1;
     private string _hardStageLine = "";
+
+    // The line reports the room a list grown one Add at a time from empty would have (0, 4, 8, 16...),
+    // so it reads the same whether or not the list was sized ahead.
+    internal static int GrownCapacity(int highWater)
+    {
+        if (highWater == 0) return 0;
+        int capacity = 4;
+        while (capacity < highWater) capacity *= 2;
+        return capacity;
+    }
 
     private string HardStageLine(int capacity)
     {
@@ -231,6 +246,7 @@ public sealed partial class MainGame
         }
         var (body, routine) = IdleGenerator();
         listCurrentAutoGenerateRoutines.Add(RestartCoroutine(routine, body.Begin(rule, xMaxPos)));
+        if (listCurrentAutoGenerateRoutines.Count > _routinesHighWater) _routinesHighWater = listCurrentAutoGenerateRoutines.Count;
     }
 
     // Generators with their routines, kept from start to start: the ones not running are free to start again.
@@ -307,12 +323,15 @@ public sealed partial class MainGame
             }
         }
         if (banner == _readyBanner) Run.After(ref _bannerTimer, BannerSeconds, _parkBanner ??= ParkBanner);
-        else
-            Run.After(BannerSeconds, () =>
-            {
-                if (banner.IsAlive) Destroy(banner);
-            });
+        else DestroyBannerLater(banner);
     }
+
+    // Apart from OnNextStage so the closure over the banner is made only for a banner of its own.
+    private void DestroyBannerLater(GameObject banner) =>
+        Run.After(BannerSeconds, () =>
+        {
+            if (banner.IsAlive) Destroy(banner);
+        });
 
     // Banner sprite paths by stage number, made once per number, and the sprites found for them ahead.
     private readonly Dictionary<int, string> _bannerSpritePaths = new();

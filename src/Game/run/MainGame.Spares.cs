@@ -41,6 +41,7 @@ public sealed partial class MainGame
         _fadeRoutine ??= IdleCoroutine();
         _fade ??= new StageBgFade(this);
         _bannerTimer ??= Run.Idle(BannerSeconds);
+        _parkBanner ??= ParkBanner;
         foreach (var stage in stages)
         {
             StageEndLine(stage);

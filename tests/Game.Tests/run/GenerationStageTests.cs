@@ -136,6 +136,22 @@ public class GenerationStageTests
         Assert.Equal([1], RunAccountSeam.StandIn!.StageAchievements);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(17)]
+    [InlineData(40)]
+    public void TheHardZoneLineReportsTheRoomOfAListGrownFromEmpty(int highWater)
+    {
+        var grown = new List<int>();
+        for (int i = 0; i < highWater; i++) grown.Add(i);
+
+        Assert.Equal(grown.Capacity, MainGame.GrownCapacity(highWater));
+    }
+
     [Fact]
     public void ThirtyBeforeTheHardZoneTheHardRulesTakeOverUpToItsEnd()
     {
@@ -153,6 +169,8 @@ public class GenerationStageTests
 
         Assert.InRange(switchedAt, 90f, 91f);
         Assert.Contains(bed.Entries, e => e.Line.StartsWith("in hard stage : ", StringComparison.Ordinal) && e.Level == Microsoft.Extensions.Logging.LogLevel.Information);
+        // one rule was running: the room a list grown from empty has for one
+        Assert.Contains("in hard stage : 4", bed.Lines);
         var normal = bed.Placed.Where(p => p.Row.uid == Fish).ToList();
         var hard = bed.Placed.Where(p => p.Row.uid != Fish).ToList();
         Assert.NotEmpty(normal);
