@@ -370,19 +370,9 @@ public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
             go.Layer = GameObject.Layer;
             var t = go.Transform;
             t.SetParent(Transform.Parent, worldPositionStays: false);
-            t.LocalScale = Transform.LocalScale;
-            t.LocalRotation = Transform.LocalRotation;
-            t.Position = nextGenPos;
-            float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
             int n = Math.Min(Transform.ChildCount, t.ChildCount);
-            for (int i = 0; i < n; i++)
-            {
-                var cell = Transform.GetChild(i);
-                var copy = t.GetChild(i);
-                copy.GameObject.Layer = cell.GameObject.Layer;
-                CopyCell(cell, copy, copy.GameObject.GetComponent<SpriteRenderer>(), alpha);
-            }
-            CopySettingsTo(layer);
+            for (int i = 0; i < n; i++) t.GetChild(i).GameObject.Layer = Transform.GetChild(i).GameObject.Layer;
+            SetAsCopy(layer);
             return layer;
         }
         return null;
@@ -425,6 +415,25 @@ public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
         return layer;
     }
 
+    // A kept copy (built ahead or out of play) set at this strip's successor's place, its cells and settings as
+    // NewCopy sets a new one's; answers the stage fade's alpha it was set with.
+    private float SetAsCopy(LoopBgLayer layer)
+    {
+        var t = layer.Transform;
+        t.LocalScale = Transform.LocalScale;
+        t.LocalRotation = Transform.LocalRotation;
+        t.Position = nextGenPos;
+        float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
+        int n = Math.Min(Transform.ChildCount, t.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            var copy = t.GetChild(i);
+            CopyCell(Transform.GetChild(i), copy, copy.GameObject.GetComponent<SpriteRenderer>(), alpha);
+        }
+        CopySettingsTo(layer);
+        return alpha;
+    }
+
     // One cell of a copy set as this strip's cell (the trimmed edge as it stood before trimming); false when the
     // cell draws nothing.
     private bool CopyCell(Transform cell, Transform copy, SpriteRenderer? r, float alpha)
@@ -463,20 +472,9 @@ public sealed class LoopBgLayer : Component, IStageBgAlphaFollower
     {
         var layer = spares[0];
         spares.RemoveAt(0);
-        var t = layer.Transform;
-        t.LocalScale = Transform.LocalScale;
-        t.LocalRotation = Transform.LocalRotation;
-        t.Position = nextGenPos;
-        float alpha = (float)ExtensionPlayerData.Get(DataType.StageBgAlpha).Value;
-        int n = Math.Min(Transform.ChildCount, t.ChildCount);
-        for (int i = 0; i < n; i++)
-        {
-            var copy = t.GetChild(i);
-            CopyCell(Transform.GetChild(i), copy, copy.GameObject.GetComponent<SpriteRenderer>(), alpha);
-        }
-        layer._edgeTrimmed = false;
         // a copy made ahead of its strip's start learns the strip's size here
-        CopySettingsTo(layer);
+        float alpha = SetAsCopy(layer);
+        layer._edgeTrimmed = false;
         layer.isGen = false;
         layer.Successor = null;
         layer._retired = false;
